@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Hod.Engine;
+
+/// <summary>The kind of a log message.</summary>
+public enum LogKind
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+    Exception = 3,
+}
+
+/// <summary>
+/// The engine log. Every message reaches the listeners of <see cref="MessageReceived"/> with its stack
+/// trace (errors and exceptions carry one; other kinds an empty text), is written to the log file of
+/// the data folder and, for warnings and worse, to the console.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_Lock = new();
+    private static StreamWriter? s_File;
+    private static int s_ExceptionCount;
+    private static int s_ErrorCount;
+
+    /// <summary>Message text, stack trace and kind of every message, on the thread that logged it.</summary>
+    public static event Action<string, string, LogKind>? MessageReceived;
+
+    /// <summary>Exceptions logged since the start (or the last reset).</summary>
+    public static int ExceptionCount => s_ExceptionCount;
+
+    /// <summary>Errors logged since the start (or the last reset).</summary>
+    public static int ErrorCount => s_ErrorCount;
+
+    /// <summary>The least kind that is echoed to the console.</summary>
+    public static LogKind ConsoleLevel { get; set; } = LogKind.Warning;
+
+    /// <summary>Writes plain messages to the console too when set (the executable's --verbose).</summary>
+    public static bool EchoInfo { get; set; }
+
+    public static void Info(string message) => Write(message, string.Empty, LogKind.Info);
+
+    public static void Warning(string message) => Write(message, string.Empty, LogKind.Warning);
+
+    public static void Error(string message) => Write(message, CallerStackTrace(), LogKind.Error);
+
+    /// <summary>Logs an exception with its stack trace; <paramref name="context"/> names the object whose hook threw.</summary>
+    public static void Exception(Exception exception, Object? context = null)
+    {
+        Interlocked.Increment(ref s_ExceptionCount);
+        string message = context is null
+            ? $"{exception.GetType().Name}: {exception.Message}"
+            : $"{exception.GetType().Name}: {exception.Message} (in {context.GetType().Name} on '{SafeName(context)}')";
+        Write(message, exception.StackTrace ?? string.Empty, LogKind.Exception, count: false);
+    }
+
+    /// <summary>Opens (or replaces) the log file; the previous file is kept beside it.</summary>
+    internal static void OpenFile(string path)
+    {
+        lock (s_Lock)
+        {
+            CloseFile();
+            try
+            {
+                if (File.Exists(path))
+                    File.Move(path, Path.ChangeExtension(path, ".prev.log"), overwrite: true);
+                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                s_File = null;
+                Console.Error.WriteLine($"[Warning] Cannot write the log file {path}: {ex.Message}");
+            }
+        }
+    }
+
+    internal static void Flush()
+    {
+        lock (s_Lock)
+        {
+            try
+            {
+                s_File?.Flush();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the console still has the warnings.
+            }
+        }
+    }
+
+    internal static void CloseFile()
+    {
+        lock (s_Lock)
+        {
+            try
+            {
+                s_File?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+            s_File = null;
+        }
+    }
+
+    internal static void ResetCounters()
+    {
+        s_ExceptionCount = 0;
+        s_ErrorCount = 0;
+    }
+
+    internal static void ClearListeners() => MessageReceived = null;
+
+    private static void Write(string message, string stackTrace, LogKind kind, bool count = true)
+    {
+        message ??= string.Empty;
+        if (count && kind == LogKind.Error)
+            Interlocked.Increment(ref s_ErrorCount);
+        lock (s_Lock)
+        {
+            if (s_File is not null)
+            {
+                try
+                {
+                    s_File.Write('[');
+                    s_File.Write(KindName(kind));
+                    s_File.Write("] ");
+                    s_File.WriteLine(message);
+                    if (stackTrace.Length > 0 && kind >= LogKind.Error)
+                        s_File.WriteLine(stackTrace);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        if (kind >= ConsoleLevel || (EchoInfo && kind == LogKind.Info))
+        {
+            TextWriter w = kind >= LogKind.Warning ? Console.Error : Console.Out;
+            w.WriteLine($"[{KindName(kind)}] {message}");
+        }
+        Action<string, string, LogKind>? listeners = MessageReceived;
+        if (listeners is null)
+            return;
+        foreach (Action<string, string, LogKind> listener in Delegate.EnumerateInvocationList(listeners))
+        {
+            try
+            {
+                listener(message, stackTrace, kind);
+            }
+            catch (Exception ex)
+            {
+                // A faulty listener is dropped from this message only; logging it again could loop.
+                Console.Error.WriteLine($"[Error] A log listener threw {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    private static string KindName(LogKind kind) => kind switch
+    {
+        LogKind.Info => "Info",
+        LogKind.Warning => "Warning",
+        LogKind.Error => "Error",
+        _ => "Exception",
+    };
+
+    private static string CallerStackTrace()
+    {
+        var trace = new StackTrace(2, fNeedFileInfo: false);
+        return trace.ToString();
+    }
+
+    private static string SafeName(Object o)
+    {
+        try
+        {
+            return o.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using Hod.Engine.Platform;
+
+namespace Hod.Engine;
+
+/// <summary>How to start the engine.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The data folder; created if needed.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>The scene loaded before the first frame.</summary>
+    public required string StartScene { get; init; }
+
+    /// <summary>Seeds the engine-wide random generator for a repeatable run.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Whether each preference write is synced to the disk before its rename.</summary>
+    public bool DurablePreferences { get; init; } = true;
+
+    public string PreferencesFileName { get; init; } = "prefs.json";
+
+    public string LogFileName { get; init; } = "hod.log";
+}
+
+/// <summary>The data folder cannot be created or written.</summary>
+public sealed class DataFolderException(string message) : Exception(message);
+
+/// <summary>
+/// The frame loop. One frame: input → time → pending Starts → fixed steps (FixedUpdate, physics,
+/// contact reports, WaitForFixedUpdate routines) → Update → routines → LateUpdate → draw (3D, screen
+/// UI, immediate-mode pass) → end-of-frame routines → destruction → a pending scene load → saving.
+/// </summary>
+public static class Runtime
+{
+    private static readonly RawInput s_Raw = new();
+    private static IPlatform? s_Platform;
+    private static PreferenceStore? s_Store;
+
+    /// <summary>The platform the engine runs on, while it runs.</summary>
+    public static IPlatform? Platform => s_Platform;
+
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>Live game objects of the loaded scenes (a walk of the scene; for summaries, not per frame).</summary>
+    public static int LiveObjectCount => World.CountLiveObjects();
+
+    /// <summary>The preference store on the data folder's file, while running.</summary>
+    public static PreferenceStore? PreferenceFile => s_Store;
+
+    /// <summary>Sets up the data folder, the log, the services and the platform, and loads the start scene.</summary>
+    public static void Start(IPlatform platform, EngineOptions options)
+    {
+        if (IsRunning)
+            throw new InvalidOperationException("The engine is already running.");
+        string? problem = DataFolders.EnsureWritable(options.DataPath);
+        if (problem is not null)
+            throw new DataFolderException($"The data folder {options.DataPath} cannot be used: {problem}");
+
+        Application.DataPath = Path.GetFullPath(options.DataPath);
+        Log.OpenFile(Path.Combine(Application.DataPath, options.LogFileName));
+        if (options.Seed is int seed)
+            RandomSource.Seed(seed);
+
+        s_Store = new PreferenceStore(Path.Combine(Application.DataPath, options.PreferencesFileName))
+        {
+            DurableWrites = options.DurablePreferences,
+        };
+        s_Store.Load();
+        Services.Preferences = s_Store;
+        Services.Analytics = new LocalAnalytics(Application.DataPath);
+        Services.Social = new LocalSocialSdk();
+        Services.Haptics = new LocalHaptics();
+
+        platform.Initialize();
+        s_Platform = platform;
+        Application.Platform = platform.Kind;
+        Application.IsPlaying = true;
+        UpdateScreen();
+        IsRunning = true;
+        SceneManager.LoadNow(options.StartScene);
+    }
+
+    /// <summary>Runs frames until the game quits or the window is closed, then shuts down.</summary>
+    public static void Run()
+    {
+        while (IsRunning && !Application.IsQuitRequested && !(s_Platform?.CloseRequested ?? true))
+            RunFrame();
+        Shutdown();
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public static void RunFrame()
+    {
+        IPlatform platform = s_Platform ?? throw new InvalidOperationException("The engine is not running.");
+
+        platform.PollInput(s_Raw);
+        Input.Update(s_Raw);
+        UpdateScreen();
+
+        Time.BeginFrame(platform.NextFrameTime());
+        World.RunPendingStarts();
+        RunFixedSteps();
+
+        World.UpdateList.Run();
+        CoroutineScheduler.RunFrame();
+        World.LateUpdateList.Run();
+
+        EngineSystems.BeforeDraw();
+        platform.Present();
+        CoroutineScheduler.RunEndOfFrame();
+
+        World.ProcessDestroyQueue();
+        EngineSystems.FrameEnd();
+        SceneManager.ProcessPending();
+
+        s_Store?.Save();
+        Log.Flush();
+    }
+
+    /// <summary>The immediate-mode pass: every OnGUI. Platforms call it while drawing.</summary>
+    public static void RunGuiPass() => World.GuiList.Run();
+
+    /// <summary>
+    /// Ends the run: OnApplicationQuit hooks and the quitting event, then every scene is unloaded
+    /// (OnDisable, OnDestroy), the preferences are written and the log is closed.
+    /// </summary>
+    public static void Shutdown()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        World.RunApplicationQuit();
+        Application.RaiseQuitting();
+        World.UnloadScene(World.ActiveScene);
+        World.UnloadScene(World.DontDestroyScene);
+        World.ProcessDestroyQueue();
+        s_Store?.Save();
+        Application.IsPlaying = false;
+        try
+        {
+            s_Platform?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+        s_Platform = null;
+        Log.Flush();
+        Log.CloseFile();
+    }
+
+    /// <summary>
+    /// Forgets everything a run left behind (objects, scenes, time, input, built templates, services,
+    /// listeners), keeping scene and resource registrations: a fresh start for the next test.
+    /// </summary>
+    public static void ResetForNextRun()
+    {
+        if (IsRunning)
+            Shutdown();
+        World.Reset();
+        CoroutineScheduler.Reset();
+        EngineSystems.Reset();
+        Time.Reset();
+        Input.Reset();
+        SceneManager.Reset(keepRegistrations: true);
+        Resources.Reset(registrations: false);
+        Application.Reset();
+        Services.Reset();
+        Log.ClearListeners();
+        Log.ResetCounters();
+        RandomSource.Unseed();
+        s_Store = null;
+    }
+
+    private static void RunFixedSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        // A tiny tolerance keeps accumulated rounding from dropping a step.
+        while (Time.FixedAccumulator >= step - 1e-7)
+        {
+            Time.FixedAccumulator -= step;
+            Time.FixedTimeAsDouble += step;
+            Time.InFixedTimeStep = true;
+            try
+            {
+                World.FixedUpdateList.Run();
+                EngineSystems.FixedStep(step);
+                CoroutineScheduler.RunAfterFixedStep();
+            }
+            finally
+            {
+                Time.InFixedTimeStep = false;
+            }
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        if (s_Platform is null)
+            return;
+        Screen.Width = System.Math.Max(1, s_Platform.ScreenWidth);
+        Screen.Height = System.Math.Max(1, s_Platform.ScreenHeight);
+    }
+}

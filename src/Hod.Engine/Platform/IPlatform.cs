@@ -1,0 +1,35 @@
+namespace Hod.Engine.Platform;
+
+/// <summary>
+/// What the engine needs of the machine it runs on: a surface of some size, a clock, input, and
+/// somewhere to draw. The window platform and the headless platform implement it.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    RuntimePlatform Kind { get; }
+
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Opens what the platform needs (a window); throws <see cref="PlatformException"/> when it cannot.</summary>
+    void Initialize();
+
+    /// <summary>Seconds since the previous frame: real time in a window, the manual clock headless.</summary>
+    double NextFrameTime();
+
+    /// <summary>Writes this frame's device state into <paramref name="input"/>.</summary>
+    void PollInput(RawInput input);
+
+    /// <summary>
+    /// Draws the frame: the 3D scene, the screen UI, then the immediate-mode pass through
+    /// <see cref="Runtime.RunGuiPass"/>; then shows it, waiting for the frame cap.
+    /// </summary>
+    void Present();
+}
+
+/// <summary>A platform could not start (no display, no GL context).</summary>
+public sealed class PlatformException(string message, Exception? inner = null) : Exception(message, inner);

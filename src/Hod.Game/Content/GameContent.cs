@@ -1,0 +1,12 @@
+namespace Hod.Game.Content;
+
+/// <summary>
+/// Registers what an editor would have authored: the scenes and the templates of the resource folder.
+/// The executable and the tests call it once before the engine starts.
+/// </summary>
+public static class GameContent
+{
+    public static void RegisterAll()
+    {
+    }
+}

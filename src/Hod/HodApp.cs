@@ -1,0 +1,171 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Hod.Engine;
+using Hod.Engine.Platform;
+
+namespace Hod;
+
+/// <summary>The executable: reads the command line, picks the platform, and runs the game until it quits.</summary>
+public static class HodApp
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+    public const int ExitDataFolder = 3;
+    public const int ExitPlatform = 4;
+    public const int ExitCrash = 70;
+
+    /// <summary>Runs the game as the command line says; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        RootCommand root = BuildCommand(stdout, stderr, out Func<int> result);
+        ParseResult parse = root.Parse(args);
+        int code = parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (parse.Errors.Count > 0)
+            return ExitUsage;
+        return code == 0 ? result() : code;
+    }
+
+    private static RootCommand BuildCommand(TextWriter stdout, TextWriter stderr, out Func<int> result)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (tests, benchmarks, servers)." };
+        var seconds = new Option<float?>("--seconds") { Description = "Quit after N seconds (simulated seconds when headless).", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, logs and analytics (default: the user's data folder).", HelpName = "DIR" };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the boot scene.", HelpName = "NAME" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the random generator so that a run repeats exactly.", HelpName = "N" };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console." };
+        seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
+        frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
+
+        var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
+        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose })
+            root.Options.Add(o);
+
+        int exit = ExitOk;
+        result = () => exit;
+        root.SetAction(parse =>
+        {
+            var options = new AppOptions
+            {
+                Headless = parse.GetValue(headless),
+                Seconds = parse.GetValue(seconds),
+                Frames = parse.GetValue(frames),
+                DataDir = parse.GetValue(dataDir),
+                Scene = parse.GetValue(scene),
+                Seed = parse.GetValue(seed),
+                Verbose = parse.GetValue(verbose),
+            };
+            exit = RunGame(options, stdout, stderr);
+            return 0;
+        });
+        return root;
+    }
+
+    private static void RequireAtLeastZero(OptionResult r, string name)
+    {
+        // Text that is not a number is reported by the parser itself.
+        if (r.Tokens.Count == 1 &&
+            double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) &&
+            (v < 0 || !double.IsFinite(v)))
+        {
+            r.AddError($"{name} must be 0 or more.");
+        }
+    }
+
+    /// <summary>Starts the engine with the chosen platform and runs frames until a limit, a quit or a close.</summary>
+    public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        GameScenes.RegisterAll();
+        string startScene = options.Scene ?? GameScenes.Boot;
+        if (!SceneManager.IsRegistered(startScene))
+        {
+            stderr.WriteLine($"Unknown scene '{startScene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
+            return ExitUsage;
+        }
+
+        string dataDir = options.DataDir ?? DataFolders.Default();
+        Log.EchoInfo = options.Verbose;
+        var wall = Stopwatch.StartNew();
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+            Runtime.Start(platform, new EngineOptions
+            {
+                DataPath = dataDir,
+                StartScene = startScene,
+                Seed = options.Seed,
+                DurablePreferences = !options.Headless,
+            });
+        }
+        catch (DataFolderException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            Runtime.ResetForNextRun();
+            return ExitDataFolder;
+        }
+        catch (PlatformException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            Runtime.ResetForNextRun();
+            return ExitPlatform;
+        }
+
+        using PosixSignalRegistration? term = RegisterQuitSignal(PosixSignal.SIGTERM);
+        using PosixSignalRegistration? interrupt = RegisterQuitSignal(PosixSignal.SIGINT);
+        try
+        {
+            int frames = 0;
+            while (Runtime.IsRunning && !Application.IsQuitRequested && !platform.CloseRequested)
+            {
+                if (options.Frames is int maxFrames && frames >= maxFrames)
+                    break;
+                if (options.Seconds is float maxSeconds && Time.UnscaledTime >= maxSeconds - 1e-6f)
+                    break;
+                Runtime.RunFrame();
+                frames++;
+            }
+            int liveObjects = Runtime.LiveObjectCount;
+            float simulated = Time.UnscaledTime;
+            Runtime.Shutdown();
+            wall.Stop();
+            if (options.Headless)
+            {
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Hod headless: {frames} frames, {simulated:0.00} s simulated, {wall.ElapsedMilliseconds} ms wall, {liveObjects} live objects, {Log.ExceptionCount} exceptions"));
+            }
+            return ExitOk;
+        }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"Hod stopped on an unexpected error: {ex}");
+            return ExitCrash;
+        }
+        finally
+        {
+            Runtime.ResetForNextRun();
+        }
+    }
+
+    private static IPlatform CreateWindowPlatform() =>
+        throw new PlatformException("This build has no window platform yet; run with --headless.");
+
+    private static PosixSignalRegistration? RegisterQuitSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, ctx =>
+            {
+                ctx.Cancel = true;
+                Application.Quit();
+            });
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+}

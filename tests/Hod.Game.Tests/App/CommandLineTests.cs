@@ -1,0 +1,59 @@
+namespace Hod.Game.Tests.App;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string m_Data = Path.Combine(Path.GetTempPath(), "hod-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Data))
+            Directory.Delete(m_Data, recursive: true);
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HodApp.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunPrintsItsSummaryAndASecondRunReadsWhatTheFirstWrote()
+    {
+        (int code, string output, _) = Run("--headless", "--seconds", "2", "--data-dir", m_Data);
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Hod headless: 240 frames, 2\.00 s simulated, \d+ ms wall, \d+ live objects, 0 exceptions", output.Trim());
+
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", m_Data).Code);
+        string log = File.ReadAllText(Path.Combine(m_Data, "hod.log"));
+        Assert.Contains("run 2 of this data folder (1 earlier)", log);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--headless", "--scene", "Nowhere")]
+    public void ABadOptionEndsWithAMessageAndANonZeroCode(params string[] args)
+    {
+        (int code, string output, string error) = Run([.. args, "--data-dir", m_Data]);
+        Assert.NotEqual(0, code);
+        Assert.NotEqual("", error.Trim());
+        Assert.DoesNotContain("Hod headless:", output);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeCreatedOrWrittenEndsWithAClearMessage()
+    {
+        Directory.CreateDirectory(m_Data);
+        string file = Path.Combine(m_Data, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        (int code, _, string error) = Run("--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.Equal(HodApp.ExitDataFolder, code);
+        Assert.Contains(file, error);
+    }
+}
