@@ -177,6 +177,9 @@ public sealed class GameObject : Object
     /// </summary>
     public static GameObject? Find(string name) => World.FindGameObject(name);
 
+    /// <summary>A new object with the mesh, renderer and collider of a built-in shape, of unit size.</summary>
+    public static GameObject CreatePrimitive(PrimitiveType type) => Primitives.Create(type);
+
     /// <summary>The first active object with the tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
 
