@@ -43,13 +43,10 @@ internal sealed record LocationInfo(string FilePath, TextSpan Span, LinePosition
 {
     public Location ToLocation() => Location.Create(FilePath, Span, LineSpan);
 
-    public static LocationInfo? From(SyntaxNode? node)
-    {
-        if (node is null)
-            return null;
-        Location location = node.GetLocation();
-        return new LocationInfo(location.SourceTree?.FilePath ?? "", location.SourceSpan, location.GetLineSpan().Span);
-    }
+    public static LocationInfo? From(SyntaxNode? node) => node is null ? null : From(node.GetLocation());
+
+    public static LocationInfo From(Location location) =>
+        new(location.SourceTree?.FilePath ?? "", location.SourceSpan, location.GetLineSpan().Span);
 }
 
 /// <summary>A diagnostic found while building a model, reported when the model is written out.</summary>
@@ -57,6 +54,9 @@ internal sealed record DiagnosticInfo(string Id, LocationInfo? Location, Equatab
 {
     public static DiagnosticInfo Create(DiagnosticDescriptor descriptor, SyntaxNode? node, params string[] arguments) =>
         new(descriptor.Id, LocationInfo.From(node), arguments.Select(a => new StringValue(a)).ToEquatableArray());
+
+    public static DiagnosticInfo Create(DiagnosticDescriptor descriptor, Location location, params string[] arguments) =>
+        new(descriptor.Id, LocationInfo.From(location), arguments.Select(a => new StringValue(a)).ToEquatableArray());
 
     public Diagnostic ToDiagnostic()
     {

@@ -17,7 +17,7 @@ internal sealed record TargetClass(string? Namespace, string Name, bool IsStatic
         bool isPartial = syntax.Modifiers.Any(m => m.Text == "partial");
         if (!isPartial || !symbol.IsStatic || symbol.ContainingType is not null || symbol.IsGenericType)
         {
-            error = DiagnosticInfo.Create(Diagnostics.NotStaticPartial, syntax.Identifier.Parent, symbol.Name);
+            error = DiagnosticInfo.Create(Diagnostics.NotStaticPartial, syntax.Identifier.GetLocation(), symbol.Name);
             return null;
         }
         string? ns = symbol.ContainingNamespace.IsGlobalNamespace ? null : symbol.ContainingNamespace.ToDisplayString();
