@@ -91,6 +91,12 @@ public abstract class Object
     /// <summary>Fills <paramref name="results"/> (cleared first) with every live component of type T on active objects.</summary>
     public static void FindObjectsOfType<T>(List<T> results) where T : Component => World.Registry.All(results);
 
+    /// <summary>
+    /// Every component of type T the engine holds, on inactive objects and in templates too (a walk of
+    /// every scene; for tools, not for per-frame code).
+    /// </summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : Component => World.CollectAll<T>();
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 
