@@ -1,0 +1,114 @@
+namespace Hod.Game;
+
+/// <summary>
+/// The only road to the preference store for the game's persisted values: each <see cref="Data"/>
+/// member is stored under its own name, in the kind of entry its default's type selects.
+/// </summary>
+public static class ExtensionData
+{
+    /// <summary>Stores <paramref name="value"/> under the key's name. A value of another type than the key's default is refused with a logged error.</summary>
+    public static void Set(Data key, object value)
+    {
+        if (!GameController.Datas.TryGetValue(key, out object? def))
+            return;
+        string name = key.ToString();
+        IPreferenceStore store = Services.Preferences;
+        switch (def)
+        {
+            case bool:
+                if (value is bool b)
+                {
+                    store.SetInt(name, b ? 1 : 0);
+                    return;
+                }
+                break;
+            case int:
+                if (TryInt(value, out int i))
+                {
+                    store.SetInt(name, i);
+                    return;
+                }
+                break;
+            case float:
+                if (TryFloat(value, out float f))
+                {
+                    store.SetFloat(name, f);
+                    return;
+                }
+                break;
+            case string:
+                if (value is string s)
+                {
+                    store.SetString(name, s);
+                    return;
+                }
+                break;
+            case Vector2 or Vector2Int or Vector3 or Vector3Int or Vector4 or Color:
+                if (value.GetType() == def.GetType())
+                {
+                    store.SetString(name, ExtensionTypeCast.StrOf(value));
+                    return;
+                }
+                break;
+            default:
+                return;
+        }
+        Log.Error($"ExtensionData.Set: {key} holds a {def.GetType().Name}, not a {value?.GetType().Name ?? "null"}; nothing was stored.");
+    }
+
+    /// <summary>Reads the key's entry, falling back to its default, as T (the default's type).</summary>
+    public static T Get<T>(Data key)
+    {
+        if (!GameController.Datas.TryGetValue(key, out object? def))
+            return default!;
+        object value = Read(key.ToString(), def);
+        if (value is T t)
+            return t;
+        Log.Error($"ExtensionData.Get: {key} holds a {def.GetType().Name}, not a {typeof(T).Name}.");
+        return default!;
+    }
+
+    private static object Read(string name, object def)
+    {
+        IPreferenceStore store = Services.Preferences;
+        return def switch
+        {
+            bool b => store.GetInt(name, b ? 1 : 0) == 1,
+            int i => store.GetInt(name, i),
+            float f => store.GetFloat(name, f),
+            string s => store.GetString(name, s),
+            Vector2 v => ExtensionTypeCast.V2(store.GetString(name, ExtensionTypeCast.Str(v))),
+            Vector2Int v => ExtensionTypeCast.V2I(store.GetString(name, ExtensionTypeCast.Str(v))),
+            Vector3 v => ExtensionTypeCast.V3(store.GetString(name, ExtensionTypeCast.Str(v))),
+            Vector3Int v => ExtensionTypeCast.V3I(store.GetString(name, ExtensionTypeCast.Str(v))),
+            Vector4 v => ExtensionTypeCast.V4(store.GetString(name, ExtensionTypeCast.Str(v))),
+            Color c => ExtensionTypeCast.Col(store.GetString(name, ExtensionTypeCast.Str(c))),
+            _ => def,
+        };
+    }
+
+    // Numbers of a narrower or wider type are accepted when they fit: callers write 12.5 for a float key.
+    private static bool TryInt(object value, out int result)
+    {
+        switch (value)
+        {
+            case int i: result = i; return true;
+            case short s: result = s; return true;
+            case byte b: result = b; return true;
+            case long l when l is >= int.MinValue and <= int.MaxValue: result = (int)l; return true;
+            default: result = 0; return false;
+        }
+    }
+
+    private static bool TryFloat(object value, out float result)
+    {
+        switch (value)
+        {
+            case float f: result = f; return true;
+            case double d: result = (float)d; return true;
+            case int i: result = i; return true;
+            case long l: result = l; return true;
+            default: result = 0; return false;
+        }
+    }
+}
