@@ -160,7 +160,14 @@ internal static partial class World
         PropagateActive(go, parentActive);
     }
 
-    internal static void OnParentChanged(GameObject go) => OnActiveSelfChanged(go);
+    /// <summary>Raised after an object got another parent, for systems that follow the hierarchy (physics).</summary>
+    internal static event Action<GameObject>? ParentChanged;
+
+    internal static void OnParentChanged(GameObject go)
+    {
+        OnActiveSelfChanged(go);
+        ParentChanged?.Invoke(go);
+    }
 
     /// <summary>
     /// Recomputes the active-in-hierarchy flags of a subtree; the flags of the whole subtree are set

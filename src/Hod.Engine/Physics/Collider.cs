@@ -1,33 +1,118 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Hod.Engine;
 
 /// <summary>
-/// Base of the collision shapes. A collider without a rigid body on its object or a parent is static;
-/// a trigger reports overlaps and never pushes.
+/// Base of the collision shapes. A collider belongs to the nearest rigid body on its object or a
+/// parent; without one it is static. A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never
+/// pushes. Contact reports go to every behaviour of the collider's object and, when the collider sits
+/// on a child, of the rigid body's object too; like the usual engine contract they reach disabled
+/// behaviours as well, so that a report can switch a behaviour on. Disabling the collider, deactivating
+/// or destroying its object ends its contacts with exit reports in the same fixed step.
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>The smallest extent a shape gets; smaller, zero or negative sizes are raised to it.</summary>
+    public const float MinimumSize = 0.001f;
+
     [SerializeField] private bool m_IsTrigger;
+
+    // Runtime state kept by the physics world; private-by-convention and never copied by Instantiate.
+    internal bool Registered;
+    internal Rigidbody? Body;
+    internal JRigidBody? StaticBody;
+    internal ColliderShape? Shape;
+    internal int StaticIndex = -1;
+    internal List<ContactPair>? Pairs;
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation = Quaternion.Identity;
+    internal Vector3 PlacedScale;
+    internal Vector3 ShapeCenter;
+    internal Quaternion ShapeRotation = Quaternion.Identity;
+    internal float ShapeVolume;
+
+    private protected Collider()
+    {
+    }
 
     public bool IsTrigger
     {
         get => m_IsTrigger;
-        set
-        {
-            if (m_IsTrigger == value)
-                return;
-            m_IsTrigger = value;
-            OnShapeChanged();
-        }
+        // The filters read the flag at every step, so the shape needs no rebuild.
+        set => m_IsTrigger = value;
     }
 
     /// <summary>The rigid body this collider belongs to: on its object or the nearest parent, or null.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>(includeInactive: true);
+    public Rigidbody? AttachedRigidbody => Registered ? Body : PhysicsWorld.FindBody(this);
 
-    /// <summary>The world-space bounds of the shape.</summary>
+    /// <summary>The world-space box around the shape, from the transform as it is now.</summary>
     public abstract Bounds Bounds { get; }
 
-    /// <summary>Called when a property that shapes the collision changed.</summary>
-    internal virtual void OnShapeChanged()
+    /// <summary>Casts a ray against this collider alone (it must be enabled on an active object).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
     {
+        hit = default;
+        if (!Registered)
+            return false;
+        PhysicsWorld.Instance.SyncTransforms();
+        return Shape is not null && PhysicsWorld.RaycastShape(Shape, ray, maxDistance, out hit);
     }
+
+    protected override void OnEnable() => PhysicsWorld.Instance.AddCollider(this);
+
+    protected override void OnDisable() => PhysicsWorld.Instance.RemoveCollider(this);
+
+    /// <summary>The shape's centre in the collider object's own axes, before scale.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>The turn from the object's axes to the shape's (a capsule along x or z).</summary>
+    internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
+
+    /// <summary>A new physics shape for the object's world scale.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Resizes a shape made by <see cref="CreateShape"/> for a new scale or size.</summary>
+    internal abstract void ResizeShape(RigidBodyShape shape, Vector3 scale);
+
+    /// <summary>The volume at a world scale; it weighs the shape in the body's centre of mass.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>A size or centre changed: the physics world reshapes the collider.</summary>
+    private protected void OnShapeChanged()
+    {
+        if (Registered)
+            PhysicsWorld.Instance.OnShapeChanged(this);
+    }
+
+    /// <summary>Checks a length set by code: a warning and a sane value for NaN, zero or negative input.</summary>
+    private protected float CheckLength(float value, float previous, string what)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"{GetType().Name} on '{Name}': ignored a {what} of {value}.");
+            return previous;
+        }
+        if (value < MinimumSize)
+        {
+            float fixedValue = MathF.Max(MathF.Abs(value), MinimumSize);
+            Log.Warning($"{GetType().Name} on '{Name}': a {what} of {value} is too small; using {fixedValue}.");
+            return fixedValue;
+        }
+        return value;
+    }
+
+    private protected Vector3 CheckCenter(Vector3 value, Vector3 previous)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+            return value;
+        Log.Warning($"{GetType().Name} on '{Name}': ignored a centre of {value}.");
+        return previous;
+    }
+
+    /// <summary>The size of the shape along one axis at a scale, never below the minimum.</summary>
+    internal static float Scaled(float length, float scale) => MathF.Max(MathF.Abs(length * scale), MinimumSize);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -1,0 +1,14 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// The physics shape of one collider: its box, ball or capsule placed in the body's frame (centre,
+/// child offset and turn relative to the centre of mass), with a link back to the collider.
+/// </summary>
+internal sealed class ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix transformation)
+    : TransformedShape(inner, translation, transformation)
+{
+    public Collider Owner { get; } = owner;
+}

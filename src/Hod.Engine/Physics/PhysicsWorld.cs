@@ -1,0 +1,674 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// The physics world of the running game, on Jitter2. Each fixed step: take in what game code moved
+/// (teleports, resized or re-parented colliders, destroyed objects), apply forces and kinematic moves,
+/// step the simulation, write the poses of moved bodies back into their transforms, then deliver the
+/// step's contact and trigger reports. Everything runs on the main thread except Jitter2's own workers,
+/// which only call <see cref="ContactFilter"/>.
+/// </summary>
+internal sealed partial class PhysicsWorld : EngineSystem
+{
+    // The default material of the usual engines; Jitter2's own default (0.2) lets stacks slide.
+    internal const float DefaultFriction = 0.6f;
+
+    // Below this many bodies one thread steps faster than handing work to the pool.
+    internal const int MultiThreadBodyCount = 96;
+
+    private static PhysicsWorld? s_Instance;
+
+    private readonly List<Rigidbody> m_Bodies = new(64);
+    private readonly List<Collider> m_Statics = new(64);
+    private readonly List<Collider> m_TempColliders = new(16);
+    private readonly List<Collider> m_MovedColliders = new(16);
+    private readonly ContactFilter m_Filter;
+    private JWorld? m_World;
+
+    private PhysicsWorld()
+    {
+        m_Filter = new ContactFilter(this);
+        World.ParentChanged += OnParentChanged;
+    }
+
+    /// <summary>The one physics world; registers itself with the frame loop on first use.</summary>
+    internal static PhysicsWorld Instance
+    {
+        get
+        {
+            if (s_Instance is null)
+            {
+                s_Instance = new PhysicsWorld();
+                EngineSystems.Register(s_Instance);
+            }
+            return s_Instance;
+        }
+    }
+
+    /// <summary>Settings changed: make sure the next reset puts them back.</summary>
+    internal static void EnsureRegistered() => _ = Instance;
+
+    internal JWorld? JitterWorld => m_World;
+
+    internal int BodyCount => m_Bodies.Count;
+
+    internal int StepIndex { get; private set; }
+
+    public override int Order => -100;
+
+    public override void FixedStep(float dt)
+    {
+        if (m_World is null)
+            return;
+        StepIndex++;
+        DeliverPendingExits();
+        SyncTransforms();
+        PrepareBodies(dt);
+        m_Filter.BeginStep();
+        m_World.Step(dt, multiThread: m_Bodies.Count >= MultiThreadBodyCount);
+        WriteBack();
+        CollectReports();
+        DeliverReports();
+    }
+
+    public override void Reset()
+    {
+        m_World?.Dispose();
+        m_World = null;
+        m_Bodies.Clear();
+        m_Statics.Clear();
+        m_TempColliders.Clear();
+        ResetReports();
+        StepIndex = 0;
+        Physics.ResetSettings();
+        LayerMask.ResetNames();
+    }
+
+    private JWorld EnsureWorld()
+    {
+        if (m_World is not null)
+            return m_World;
+        var world = new JWorld
+        {
+            AllowDeactivation = false,
+            Gravity = Physics.Gravity,
+            SubstepCount = Physics.SubstepCount,
+        };
+        m_Filter.Inner = world.NarrowPhaseFilter;
+        world.NarrowPhaseFilter = m_Filter;
+        world.BroadPhaseFilter = m_Filter;
+        m_World = world;
+        return world;
+    }
+
+    internal void ApplySettings()
+    {
+        if (m_World is null)
+            return;
+        m_World.Gravity = Physics.Gravity;
+        m_World.SubstepCount = Physics.SubstepCount;
+    }
+
+    // ---- Bodies ------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.J is not null)
+            return;
+        JWorld world = EnsureWorld();
+        JRigidBody j = world.CreateRigidBody();
+        j.Tag = rb;
+        j.Friction = DefaultFriction;
+        rb.J = j;
+        rb.Index = m_Bodies.Count;
+        m_Bodies.Add(rb);
+        rb.CenterOfMassLocal = Vector3.Zero;
+        rb.KillReported = false;
+        ApplyMotionType(rb);
+        j.AffectedByGravity = rb.UseGravity;
+        ApplyDamping(rb);
+        Transform t = rb.Transform;
+        rb.SyncedScale = t.LossyScale;
+        Teleport(rb, t.Position, t.Rotation);
+        if (!rb.IsKinematic)
+        {
+            j.Velocity = rb.StoredVelocity;
+            j.AngularVelocity = rb.StoredAngularVelocity;
+        }
+
+        // Colliders that were static (or on a body further up) now belong to this body.
+        rb.GameObject.GetComponentsInChildren(m_TempColliders);
+        foreach (Collider c in m_TempColliders)
+        {
+            if (c.Registered && c.Body != rb && FindLiveBody(c) == rb)
+            {
+                Detach(c);
+                Place(c);
+            }
+        }
+        m_TempColliders.Clear();
+        rb.ShapesDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        JRigidBody? j = rb.J;
+        if (j is null || m_World is null)
+            return;
+        m_TempColliders.Clear();
+        m_TempColliders.AddRange(rb.Colliders);
+        foreach (Collider c in m_TempColliders)
+            Detach(c);
+        m_World.Remove(j);
+        rb.J = null;
+        rb.ClearPending();
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        int last = m_Bodies.Count - 1;
+        Rigidbody moved = m_Bodies[last];
+        m_Bodies[rb.Index] = moved;
+        moved.Index = rb.Index;
+        m_Bodies.RemoveAt(last);
+        rb.Index = -1;
+
+        // A collider that stays in the world falls back to a body further up, or becomes static.
+        foreach (Collider c in m_TempColliders)
+        {
+            if (c.IsDestroyed)
+                RemoveCollider(c);
+            else if (c.Registered && c.EnabledLive && c.GameObject.ActiveInHierarchy)
+                Place(c);
+        }
+        m_TempColliders.Clear();
+    }
+
+    internal static void ApplyMass(Rigidbody rb)
+    {
+        if (rb.J is { } j && !rb.IsKinematic)
+            j.SetMassInertia(rb.Mass);
+    }
+
+    internal static void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.J is not { } j)
+            return;
+        j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        j.AllowedMotion = rb.AllowedMotion;
+        if (!rb.IsKinematic)
+            j.SetMassInertia(rb.Mass);
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        rb.ClearPending();
+    }
+
+    internal static void ApplyConstraints(Rigidbody rb)
+    {
+        if (rb.J is { } j)
+            j.AllowedMotion = rb.AllowedMotion;
+    }
+
+    internal static void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.J is not { } j)
+            return;
+        // Drag d slows by 1 / (1 + d dt) per step.
+        float dt = Time.FixedDeltaTime;
+        j.Damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
+
+        static float DragFactor(float drag, float dt) => System.Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
+    }
+
+    /// <summary>The origin of the body's object, from the simulated pose.</summary>
+    internal static Vector3 BodyOrigin(Rigidbody rb)
+    {
+        JRigidBody j = rb.J!;
+        Quaternion q = j.Orientation;
+        return (Vector3)j.Position - Vector3.Transform(rb.CenterOfMassLocal, q);
+    }
+
+    /// <summary>Game code set the body's pose through the rigid body: take it in now.</summary>
+    internal static void TeleportNow(Rigidbody rb)
+    {
+        if (rb.J is null)
+            return;
+        Transform t = rb.Transform;
+        Teleport(rb, t.Position, t.Rotation);
+    }
+
+    private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        JRigidBody j = rb.J!;
+        j.Position = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
+        j.Orientation = rotation;
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+        rb.WrittenPosition = j.Position;
+        rb.WrittenOrientation = j.Orientation;
+    }
+
+    // ---- Colliders ---------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered)
+            return;
+        EnsureWorld();
+        c.Registered = true;
+        Place(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered)
+            return;
+        EndPairs(c);
+        Detach(c);
+        c.Registered = false;
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (c.Body is { } rb)
+            rb.ShapesDirty = true;
+        else if (c.StaticBody is not null)
+            ReshapeStatic(c, c.PlacedScale);
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or a parent that is in the simulation.</summary>
+    internal static Rigidbody? FindLiveBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            List<Component> list = t.GameObject.m_Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody { J: not null, IsDestroyed: false } rb)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or a parent, simulated or not.</summary>
+    internal static Rigidbody? FindBody(Collider c)
+    {
+        for (Transform? t = c.Transform; t is not null; t = t.Parent)
+        {
+            List<Component> list = t.GameObject.m_Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody { IsDestroyed: false } rb)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Place(Collider c)
+    {
+        Rigidbody? rb = FindLiveBody(c);
+        if (rb is not null)
+            AttachToBody(c, rb);
+        else
+            AttachStatic(c);
+    }
+
+    private static void AttachToBody(Collider c, Rigidbody rb)
+    {
+        c.Body = rb;
+        rb.Colliders.Add(c);
+        Transform t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        c.Shape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
+        rb.J!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        // Placement, centre of mass and mass follow at once, so queries see the shape where it is.
+        Transform bt = rb.Transform;
+        Reshape(rb, bt.Position, bt.Rotation, bt.LossyScale);
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        JRigidBody sb = m_World!.CreateRigidBody();
+        sb.Tag = c;
+        sb.Friction = DefaultFriction;
+        sb.MotionType = MotionType.Static;
+        Transform t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        c.PlacedPosition = t.Position;
+        c.PlacedRotation = t.Rotation;
+        c.PlacedScale = scale;
+        c.Shape = new ColliderShape(c, c.CreateShape(scale), c.LocalCenter * scale, JMatrix.CreateFromQuaternion(c.LocalShapeRotation));
+        sb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        sb.Position = c.PlacedPosition;
+        sb.Orientation = c.PlacedRotation;
+        c.StaticBody = sb;
+        c.StaticIndex = m_Statics.Count;
+        m_Statics.Add(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is { } rb)
+        {
+            if (c.Shape is not null && rb.J is { } j)
+                j.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            rb.ShapesDirty = true;
+            c.Body = null;
+        }
+        else if (c.StaticBody is { } sb)
+        {
+            m_World!.Remove(sb);
+            int last = m_Statics.Count - 1;
+            Collider moved = m_Statics[last];
+            m_Statics[c.StaticIndex] = moved;
+            moved.StaticIndex = c.StaticIndex;
+            m_Statics.RemoveAt(last);
+            c.StaticBody = null;
+            c.StaticIndex = -1;
+        }
+        c.Shape = null;
+    }
+
+    private void OnParentChanged(GameObject go)
+    {
+        if (m_World is null)
+            return;
+        // The moved subtree may now belong to another body (or to none).
+        List<Collider> list = m_MovedColliders;
+        go.GetComponentsInChildren(list);
+        foreach (Collider c in list)
+        {
+            if (!c.Registered)
+                continue;
+            Rigidbody? rb = FindLiveBody(c);
+            if (rb != c.Body || (rb is null && c.StaticBody is null))
+            {
+                Detach(c);
+                Place(c);
+            }
+        }
+        list.Clear();
+    }
+
+    // ---- The step ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Takes in what game code changed since the last step: destroyed objects leave, transforms that
+    /// moved teleport their bodies, scaled or re-placed colliders are reshaped. Queries call it too,
+    /// so they see the scene as it is now.
+    /// </summary>
+    internal void SyncTransforms()
+    {
+        if (m_World is null)
+            return;
+        for (int i = 0; i < m_Statics.Count;)
+        {
+            Collider c = m_Statics[i];
+            if (c.IsDestroyed)
+            {
+                RemoveCollider(c);
+                continue;
+            }
+            Transform t = c.Transform;
+            Vector3 scale = t.LossyScale;
+            if (scale != c.PlacedScale)
+                ReshapeStatic(c, scale);
+            Vector3 p = t.Position;
+            Quaternion r = t.Rotation;
+            if (p != c.PlacedPosition || r != c.PlacedRotation)
+            {
+                JRigidBody sb = c.StaticBody!;
+                sb.Position = p;
+                sb.Orientation = r;
+                c.PlacedPosition = p;
+                c.PlacedRotation = r;
+            }
+            i++;
+        }
+
+        for (int i = 0; i < m_Bodies.Count;)
+        {
+            Rigidbody rb = m_Bodies[i];
+            if (rb.IsDestroyed)
+            {
+                RemoveBody(rb);
+                continue;
+            }
+            Transform t = rb.Transform;
+            Vector3 p = t.Position;
+            Quaternion r = t.Rotation;
+            Vector3 s = t.LossyScale;
+            bool reshape = rb.ShapesDirty || s != rb.SyncedScale;
+            List<Collider> colliders = rb.Colliders;
+            for (int k = 0; k < colliders.Count;)
+            {
+                Collider c = colliders[k];
+                if (c.IsDestroyed)
+                {
+                    RemoveCollider(c);
+                    reshape = true;
+                    continue;
+                }
+                if (!reshape && c.GameObject != rb.GameObject && ChildMoved(c, p, r))
+                    reshape = true;
+                k++;
+            }
+            if (reshape)
+                Reshape(rb, p, r, s);
+            else if (p != rb.SyncedPosition || r != rb.SyncedRotation)
+                Teleport(rb, p, r);
+            i++;
+        }
+    }
+
+    private static bool ChildMoved(Collider c, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        Transform t = c.Transform;
+        if (t.LossyScale != c.PlacedScale)
+            return true;
+        Quaternion inv = Quaternion.Conjugate(bodyRotation);
+        Vector3 rel = Vector3.Transform(t.Position - bodyPosition, inv);
+        // Rounding moves a child's relative pose a little every step; only a real move reshapes.
+        if (Vector3.DistanceSquared(rel, c.PlacedPosition) > 1e-8f)
+            return true;
+        return MathF.Abs(Quaternion.Dot(inv * t.Rotation, c.PlacedRotation)) < 1f - 1e-6f;
+    }
+
+    /// <summary>Places every shape of a body in its frame, finds the centre of mass, sets mass and pose.</summary>
+    private static void Reshape(Rigidbody rb, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        JRigidBody j = rb.J!;
+        Quaternion inv = Quaternion.Conjugate(rotation);
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0f;
+        List<Collider> colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Collider c = colliders[k];
+            Vector3 relPos;
+            Quaternion relRot;
+            Vector3 cs;
+            if (c.GameObject == rb.GameObject)
+            {
+                relPos = Vector3.Zero;
+                relRot = Quaternion.Identity;
+                cs = scale;
+            }
+            else
+            {
+                Transform t = c.Transform;
+                relPos = Vector3.Transform(t.Position - position, inv);
+                relRot = Rotations.NormalizeSafe(inv * t.Rotation);
+                cs = t.LossyScale;
+            }
+            c.PlacedPosition = relPos;
+            c.PlacedRotation = relRot;
+            c.PlacedScale = cs;
+            c.ShapeCenter = relPos + Vector3.Transform(c.LocalCenter * cs, relRot);
+            c.ShapeRotation = relRot * c.LocalShapeRotation;
+            c.ShapeVolume = c.Volume(cs);
+            c.ResizeShape(c.Shape!.OriginalShape, cs);
+            weighted += c.ShapeCenter * c.ShapeVolume;
+            volume += c.ShapeVolume;
+        }
+        Vector3 com = volume > 0f ? weighted / volume : Vector3.Zero;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Collider c = colliders[k];
+            c.Shape!.Translation = c.ShapeCenter - com;
+            c.Shape.Transformation = JMatrix.CreateFromQuaternion(c.ShapeRotation);
+        }
+        rb.CenterOfMassLocal = com;
+        rb.SyncedScale = scale;
+        rb.ShapesDirty = false;
+        if (!rb.IsKinematic)
+            j.SetMassInertia(rb.Mass);
+        Teleport(rb, position, rotation);
+        JWorld world = j.World;
+        for (int k = 0; k < colliders.Count; k++)
+            world.DynamicTree.Update(colliders[k].Shape!);
+    }
+
+    private void ReshapeStatic(Collider c, Vector3 scale)
+    {
+        ColliderShape shape = c.Shape!;
+        c.PlacedScale = scale;
+        c.ResizeShape(shape.OriginalShape, scale);
+        shape.Translation = c.LocalCenter * scale;
+        shape.Transformation = JMatrix.CreateFromQuaternion(c.LocalShapeRotation);
+        m_World!.DynamicTree.Update(shape);
+    }
+
+    /// <summary>Turns pending forces into velocity changes and kinematic moves into velocities over the step.</summary>
+    private void PrepareBodies(float dt)
+    {
+        float invDt = 1f / dt;
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            Rigidbody rb = m_Bodies[i];
+            JRigidBody j = rb.J!;
+            if (rb.IsKinematic)
+            {
+                rb.ClearPending();
+                if (rb.HasMovePosition || rb.HasMoveRotation)
+                {
+                    Vector3 targetPos = rb.HasMovePosition ? rb.MoveTargetPosition : rb.SyncedPosition;
+                    Quaternion targetRot = rb.HasMoveRotation ? rb.MoveTargetRotation : rb.SyncedRotation;
+                    Vector3 targetCom = targetPos + Vector3.Transform(rb.CenterOfMassLocal, targetRot);
+                    j.Velocity = (targetCom - (Vector3)j.Position) * invDt;
+                    j.AngularVelocity = AngularVelocityBetween(rb.SyncedRotation, targetRot) * invDt;
+                }
+                else if (j.Velocity != JVector.Zero || j.AngularVelocity != JVector.Zero)
+                {
+                    // A kinematic body moves only when told to.
+                    j.Velocity = JVector.Zero;
+                    j.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            if (!rb.HasForces)
+                continue;
+            Vector3 linear = rb.PendingForce * dt + rb.PendingImpulse;
+            if (linear != Vector3.Zero)
+                j.ApplyImpulse(linear);
+            Vector3 angularImpulse = rb.PendingTorque * dt + rb.PendingAngularImpulse;
+            Vector3 dw = rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+            if (angularImpulse != Vector3.Zero)
+                dw += (Vector3)JVector.Transform(angularImpulse, j.Data.InverseInertiaWorld);
+            if (dw != Vector3.Zero)
+                j.AngularVelocity += dw;
+            rb.ClearPending();
+        }
+    }
+
+    /// <summary>The rotation vector (axis × angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        Quaternion d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f)
+            d = Quaternion.Negate(d);
+        var v = new Vector3(d.X, d.Y, d.Z);
+        float sinHalf = v.Length();
+        if (sinHalf < 1e-6f)
+            return v * 2f;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return v * (angle / sinHalf);
+    }
+
+    /// <summary>Writes the poses of bodies that moved into their transforms; reports bodies that fell too far.</summary>
+    private void WriteBack()
+    {
+        float killDepth = Physics.KillDepth;
+        for (int i = 0; i < m_Bodies.Count; i++)
+        {
+            Rigidbody rb = m_Bodies[i];
+            JRigidBody j = rb.J!;
+            if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation))
+                FinishKinematicMove(rb, j);
+            JVector jp = j.Position;
+            JQuaternion jq = j.Orientation;
+            if (jp == rb.WrittenPosition && jq == rb.WrittenOrientation)
+                continue;
+            if (!IsFinite(jp) || !IsFinite(jq))
+            {
+                Recover(rb, j);
+                continue;
+            }
+            Transform t = rb.Transform;
+            Quaternion q = jq;
+            Vector3 origin = (Vector3)jp - Vector3.Transform(rb.CenterOfMassLocal, q);
+            if (jq != rb.WrittenOrientation)
+                t.SetPositionAndRotation(origin, q);
+            else
+                t.Position = origin;
+            rb.SyncedPosition = t.Position;
+            rb.SyncedRotation = t.Rotation;
+            rb.WrittenPosition = jp;
+            rb.WrittenOrientation = jq;
+            if (jp.Y < killDepth)
+            {
+                if (!rb.KillReported)
+                {
+                    rb.KillReported = true;
+                    Log.Warning($"Physics: '{rb.Name}' fell below the kill depth {killDepth} (at {origin}).");
+                }
+            }
+            else
+            {
+                rb.KillReported = false;
+            }
+        }
+    }
+
+    private static void FinishKinematicMove(Rigidbody rb, JRigidBody j)
+    {
+        // The integrated pose can miss a turn by a hair; the target is where game code asked to be.
+        Quaternion targetRot = rb.HasMoveRotation ? rb.MoveTargetRotation : rb.SyncedRotation;
+        Vector3 targetPos = rb.HasMovePosition ? rb.MoveTargetPosition : rb.SyncedPosition;
+        Vector3 targetCom = targetPos + Vector3.Transform(rb.CenterOfMassLocal, targetRot);
+        if (rb.HasMoveRotation)
+            j.Orientation = targetRot;
+        if (Vector3.DistanceSquared(j.Position, targetCom) > 1e-10f)
+            j.Position = targetCom;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+    }
+
+    private static void Recover(Rigidbody rb, JRigidBody j)
+    {
+        Log.Error($"Physics: '{rb.Name}' got a non-finite pose; it is put back where it was and stopped.");
+        j.Position = rb.WrittenPosition;
+        j.Orientation = rb.WrittenOrientation;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+    }
+
+    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// The physics half of the built-in shapes: cube a unit box, sphere a ball of radius 0.5, capsule and
+/// cylinder a capsule 2 tall and 0.5 wide (the cylinder's flat ends are rounded off, as is usual),
+/// plane a 10 × 0.1 × 10 slab whose top face is the plane (thick enough that a falling body does not
+/// pass through it in one step), quad none.
+/// </summary>
+internal static partial class Primitives
+{
+    static partial void AddCollider(GameObject go, PrimitiveType type)
+    {
+        switch (type)
+        {
+            case PrimitiveType.Cube:
+                go.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveType.Sphere:
+                go.AddComponent<SphereCollider>();
+                break;
+            case PrimitiveType.Capsule:
+            case PrimitiveType.Cylinder:
+                go.AddComponent<CapsuleCollider>();
+                break;
+            case PrimitiveType.Plane:
+                BoxCollider slab = go.AddComponent<BoxCollider>();
+                slab.Size = new Vector3(10f, 0.1f, 10f);
+                slab.Center = new Vector3(0f, -0.05f, 0f);
+                break;
+        }
+    }
+}
