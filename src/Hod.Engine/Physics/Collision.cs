@@ -28,7 +28,7 @@ public sealed class Collision
     /// <summary>The other side's rigid body, or null for a static collider.</summary>
     public Rigidbody? Rigidbody { get; internal set; }
 
-    /// <summary>Velocity of the other side relative to this one (other minus own, at the centres of mass).</summary>
+    /// <summary>Velocity of the other side relative to this one (other minus own, at the centres of mass), as they met in the step.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     /// <summary>The contact points of this step; empty in an exit report.</summary>

@@ -334,9 +334,9 @@ internal sealed partial class PhysicsWorld
     {
         List<Behaviour> receivers = m_Receivers;
         receivers.Clear();
-        if (self.IsDestroyed)
-            return;
-        // A collision report goes out in a separate list: a callback may add or remove components.
+        // Behaviours of a destroyed object are destroyed too and drop out; a destroyed collider's
+        // object still hears of its contacts ending. The receivers are gathered first: a callback may
+        // add or remove components.
         GameObject own = self.GameObject;
         AddReceivers(own, hook, receivers);
         if (selfBody is not null && !selfBody.IsDestroyed && selfBody.GameObject != own)
@@ -399,5 +399,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 VelocityOf(Rigidbody? rb) => rb?.J is { } j ? j.Velocity : Vector3.Zero;
+    // The velocities the bodies met with, before the step's solver pushed them apart.
+    private static Vector3 VelocityOf(Rigidbody? rb) => rb?.J is not null ? rb.PreStepVelocity : Vector3.Zero;
 }

@@ -570,10 +570,14 @@ internal sealed partial class PhysicsWorld : EngineSystem
                     j.Velocity = JVector.Zero;
                     j.AngularVelocity = JVector.Zero;
                 }
+                rb.PreStepVelocity = j.Velocity;
                 continue;
             }
             if (!rb.HasForces)
+            {
+                rb.PreStepVelocity = j.Velocity;
                 continue;
+            }
             Vector3 linear = rb.PendingForce * dt + rb.PendingImpulse;
             if (linear != Vector3.Zero)
                 j.ApplyImpulse(linear);
@@ -584,6 +588,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             if (dw != Vector3.Zero)
                 j.AngularVelocity += dw;
             rb.ClearPending();
+            rb.PreStepVelocity = j.Velocity;
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedScale;
     internal JVector WrittenPosition;
     internal JQuaternion WrittenOrientation;
+    internal Vector3 PreStepVelocity;
     internal bool ShapesDirty;
     internal bool KillReported;
     internal bool HasForces;
