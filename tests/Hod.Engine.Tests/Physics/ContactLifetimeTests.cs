@@ -1,4 +1,4 @@
-namespace Hod.Engine.Tests.Physics;
+namespace Hod.Engine.Tests.PhysicsLayer;
 
 /// <summary>Contacts end with exit reports when a collider leaves the world, in the same fixed step.</summary>
 public sealed class ContactLifetimeTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Hod.Engine.Tests.Physics;
+namespace Hod.Engine.Tests.PhysicsLayer;
 
 /// <summary>The report contract for every kind of pair: enter once, stay each step, exit once, on both sides.</summary>
 public sealed class ContactReportTests : IDisposable

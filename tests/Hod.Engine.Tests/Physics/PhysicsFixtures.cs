@@ -1,4 +1,4 @@
-namespace Hod.Engine.Tests.Physics;
+namespace Hod.Engine.Tests.PhysicsLayer;
 
 /// <summary>Writes every contact report it receives into a shared journal: "receiver:Kind:other".</summary>
 public sealed class ContactLog : Behaviour
