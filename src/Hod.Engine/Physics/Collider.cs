@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     internal Vector3 ShapeCenter;
     internal Quaternion ShapeRotation = Quaternion.Identity;
     internal float ShapeVolume;
+    internal int ReceiverStep = -1;
+    internal BehaviourHooks ReceiverHooks;
 
     private protected Collider()
     {
@@ -40,8 +42,13 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => m_IsTrigger;
-        // The filters read the flag at every step, so the shape needs no rebuild.
-        set => m_IsTrigger = value;
+        set
+        {
+            m_IsTrigger = value;
+            // The filters read the shape's copy at every step; the shape needs no rebuild.
+            if (Shape is not null)
+                Shape.IsTrigger = value;
+        }
     }
 
     /// <summary>The rigid body this collider belongs to: on its object or the nearest parent, or null.</summary>

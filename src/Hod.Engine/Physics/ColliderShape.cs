@@ -11,4 +11,7 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape inner, in JVe
     : TransformedShape(inner, translation, transformation)
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>A copy of the collider's flag, for the filters on Jitter2's worker threads.</summary>
+    public bool IsTrigger = owner.IsTrigger;
 }

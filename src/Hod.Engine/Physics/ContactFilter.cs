@@ -33,13 +33,16 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Owner.IsTrigger || b.Owner.IsTrigger))
+        if (shapeA is ColliderShape a && shapeB is ColliderShape b)
         {
+            if (!a.IsTrigger && !b.IsTrigger)
+                return true;
             // Static and kinematic bodies never meet here; a dynamic side makes every trigger pair count.
             lock (m_Lock)
                 TriggerHits.Add((a, b));
             return false;
         }
+        // Only other shapes (none of ours) need Jitter2's own filter, which smooths triangle edges.
         return Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 }

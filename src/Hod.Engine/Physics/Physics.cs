@@ -126,7 +126,8 @@ public static class Physics
             s_IgnoredLayers[layer1] &= ~(1 << layer2);
             s_IgnoredLayers[layer2] &= ~(1 << layer1);
         }
-        PhysicsWorld.EnsureRegistered();
+        AnyLayersIgnored = Array.Exists(s_IgnoredLayers, static m => m != 0);
+        PhysicsWorld.Instance.ApplySettings();
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
@@ -134,6 +135,8 @@ public static class Physics
 
     /// <summary>Takes transforms that game code moved into the physics world now (queries do it themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Instance.SyncTransforms();
+
+    internal static bool AnyLayersIgnored { get; private set; }
 
     internal static bool LayersIgnored(int a, int b) => (s_IgnoredLayers[a] & (1 << b)) != 0;
 
@@ -144,5 +147,6 @@ public static class Physics
         s_SubstepCount = DefaultSubstepCount;
         QueriesHitTriggers = true;
         Array.Clear(s_IgnoredLayers);
+        AnyLayersIgnored = false;
     }
 }

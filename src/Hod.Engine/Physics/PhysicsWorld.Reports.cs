@@ -26,8 +26,6 @@ internal sealed class ContactPair
     public readonly List<ContactPoint> Points = new(4);
     public readonly Collision ForA = new();
     public readonly Collision ForB = new();
-
-    public (int, int, bool) Key => (A.InstanceId, B.InstanceId, IsTrigger);
 }
 
 internal sealed partial class PhysicsWorld
@@ -39,42 +37,36 @@ internal sealed partial class PhysicsWorld
         Exit,
     }
 
-    private readonly Dictionary<(int, int, bool), ContactPair> m_PairIndex = new(128);
     private readonly List<ContactPair> m_ActivePairs = new(128);
     private readonly List<ContactPair> m_EndedPairs = new(16);
     private readonly Stack<ContactPair> m_PairPool = new();
     private readonly List<Behaviour> m_Receivers = new(8);
     private readonly List<IDynamicTreeProxy> m_QueryResults = new(16);
+    private readonly Dictionary<ulong, ColliderShape> m_ShapesById = new(256);
+
+    // Whether any callback ran in this delivery (only then can a collider have gone meanwhile).
+    private bool m_Delivered;
 
     internal int ActivePairCount => m_ActivePairs.Count;
 
     private void ResetReports()
     {
-        m_PairIndex.Clear();
         m_ActivePairs.Clear();
         m_EndedPairs.Clear();
         m_PairPool.Clear();
         m_Receivers.Clear();
         m_QueryResults.Clear();
+        m_ShapesById.Clear();
     }
 
     /// <summary>Gathers the step's contacts (arbiters), trigger overlaps (filter and kinematic queries).</summary>
     private void CollectReports()
     {
         int step = StepIndex;
-        for (int i = 0; i < m_Bodies.Count; i++)
-        {
-            Rigidbody rb = m_Bodies[i];
-            JRigidBody j = rb.J!;
-            foreach (Arbiter arbiter in j.Contacts)
-            {
-                JRigidBody other = arbiter.Body1 == j ? arbiter.Body2 : arbiter.Body1;
-                // Each arbiter shows up on both of its bodies; take it once.
-                if (other.MotionType != MotionType.Static && arbiter.Body1 != j)
-                    continue;
-                CollectArbiter(arbiter, step);
-            }
-        }
+        // The contact store is one block: walking it in order is far cheaper than visiting each body's arbiters.
+        Span<ContactData> contacts = m_World!.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+            CollectContact(ref contacts[i], step);
 
         List<(ColliderShape, ColliderShape)> hits = m_Filter.TriggerHits;
         for (int i = 0; i < hits.Count; i++)
@@ -91,30 +83,29 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void CollectArbiter(Arbiter arbiter, int step)
+    private void CollectContact(ref ContactData cd, int step)
     {
-        ref ContactData cd = ref arbiter.Handle.Data;
         uint used = cd.UsageMask & ContactData.MaskContactAll;
         if (used == 0)
             return;
-        JRigidBody b1 = arbiter.Body1;
-        JRigidBody b2 = arbiter.Body2;
-        ColliderShape? s1 = FindShape(b1, cd.Key.Key1) ?? FindShape(b2, cd.Key.Key1);
-        ColliderShape? s2 = FindShape(b2, cd.Key.Key2) ?? FindShape(b1, cd.Key.Key2);
-        if (s1 is null || s2 is null)
+        if (!m_ShapesById.TryGetValue(cd.Key.Key1, out ColliderShape? s1) || !m_ShapesById.TryGetValue(cd.Key.Key2, out ColliderShape? s2))
             return;
-        if (s1.RigidBody != b1)
-            (b1, b2) = (b2, b1);
+        if (s1.IsTrigger || s2.IsTrigger)
+            return;
+        // Body 1 of the contact carries the shape of key 1 when Jitter2 made the pair; check anyway.
+        if (s1.RigidBody.Handle != cd.Body1)
+            (s1, s2) = (s2, s1);
         Collider c1 = s1.Owner;
         Collider c2 = s2.Owner;
-        if (c1.IsTrigger || c2.IsTrigger)
-            return;
         ContactPair pair = Touch(c1, c2, false, step);
+        pair.Points.Clear();
+        // Nobody listens on either side: the points would never be read.
+        if (((ReceiverHooks(c1, c1.Body) | ReceiverHooks(c2, c2.Body)) & BehaviourHooks.AnyCollision) == 0)
+            return;
         // Jitter2's normal points from body 1 to body 2; each side sees it pointing at itself.
         bool aIsFirst = pair.A == c1;
-        pair.Points.Clear();
-        JVector p1 = b1.Position;
-        JVector p2 = b2.Position;
+        JVector p1 = cd.Body1.Data.Position;
+        JVector p2 = cd.Body2.Data.Position;
         if ((used & ContactData.MaskContact0) != 0)
             AddPoint(pair, in cd.Contact0, p1, p2, aIsFirst);
         if ((used & ContactData.MaskContact1) != 0)
@@ -132,17 +123,6 @@ internal sealed partial class PhysicsWorld
         Vector3 n = c.Normal;
         float separation = Vector3.Dot(onSecond - onFirst, n);
         pair.Points.Add(new ContactPoint((onFirst + onSecond) * 0.5f, aIsFirst ? -n : n, separation));
-    }
-
-    private static ColliderShape? FindShape(JRigidBody body, ulong shapeId)
-    {
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            if (shapes[i].ShapeId == shapeId)
-                return shapes[i] as ColliderShape;
-        }
-        return null;
     }
 
     /// <summary>
@@ -193,8 +173,8 @@ internal sealed partial class PhysicsWorld
     {
         if (x.InstanceId > y.InstanceId)
             (x, y) = (y, x);
-        var key = (x.InstanceId, y.InstanceId, trigger);
-        if (!m_PairIndex.TryGetValue(key, out ContactPair? pair))
+        ContactPair? pair = FindPair(x, y, trigger);
+        if (pair is null)
         {
             pair = m_PairPool.Count > 0 ? m_PairPool.Pop() : new ContactPair();
             pair.A = x;
@@ -203,7 +183,6 @@ internal sealed partial class PhysicsWorld
             pair.Entered = false;
             pair.Dead = false;
             pair.Points.Clear();
-            m_PairIndex.Add(key, pair);
             m_ActivePairs.Add(pair);
             (x.Pairs ??= new List<ContactPair>(2)).Add(pair);
             (y.Pairs ??= new List<ContactPair>(2)).Add(pair);
@@ -212,6 +191,23 @@ internal sealed partial class PhysicsWorld
         pair.BodyA = x.Body;
         pair.BodyB = y.Body;
         return pair;
+    }
+
+    /// <summary>The live pair of two colliders (a before b), looked up in the shorter of their lists.</summary>
+    private static ContactPair? FindPair(Collider a, Collider b, bool trigger)
+    {
+        List<ContactPair>? pa = a.Pairs;
+        List<ContactPair>? pb = b.Pairs;
+        if (pa is null || pb is null || pa.Count == 0 || pb.Count == 0)
+            return null;
+        List<ContactPair> list = pa.Count <= pb.Count ? pa : pb;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ContactPair p = list[i];
+            if (p.A == a && p.B == b && p.IsTrigger == trigger)
+                return p;
+        }
+        return null;
     }
 
     /// <summary>Ends every contact of a collider that leaves; their exit reports go out with the next delivery.</summary>
@@ -229,7 +225,6 @@ internal sealed partial class PhysicsWorld
         if (pair.Dead)
             return;
         pair.Dead = true;
-        m_PairIndex.Remove(pair.Key);
         pair.A.Pairs?.Remove(pair);
         pair.B.Pairs?.Remove(pair);
         m_EndedPairs.Add(pair);
@@ -243,6 +238,7 @@ internal sealed partial class PhysicsWorld
         DeliverPendingExits();
         int step = StepIndex;
         int count = m_ActivePairs.Count;
+        m_Delivered = false;
         for (int i = 0; i < count; i++)
         {
             ContactPair pair = m_ActivePairs[i];
@@ -265,15 +261,17 @@ internal sealed partial class PhysicsWorld
         }
         DeliverPendingExits();
 
-        // A callback may have destroyed or switched off a collider of a pair already reported.
-        for (int i = 0; i < m_ActivePairs.Count; i++)
+        if (m_Delivered)
         {
-            ContactPair pair = m_ActivePairs[i];
-            if (!pair.Dead && (Gone(pair.A) || Gone(pair.B)))
-                EndPair(pair);
+            // A callback may have destroyed or switched off a collider of a pair already reported.
+            for (int i = 0; i < m_ActivePairs.Count; i++)
+            {
+                ContactPair pair = m_ActivePairs[i];
+                if (!pair.Dead && (Gone(pair.A) || Gone(pair.B)))
+                    EndPair(pair);
+            }
+            DeliverPendingExits();
         }
-        DeliverPendingExits();
-        CompactPairs();
     }
 
     private void DeliverPendingExits()
@@ -332,6 +330,8 @@ internal sealed partial class PhysicsWorld
     /// <summary>Calls the hook on the behaviours of <paramref name="self"/>'s object and of its body's object.</summary>
     private void DeliverTo(ContactPair pair, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Collision collision, BehaviourHooks hook, bool flip)
     {
+        if ((ReceiverHooks(self, selfBody) & hook) == 0)
+            return;
         List<Behaviour> receivers = m_Receivers;
         receivers.Clear();
         // Behaviours of a destroyed object are destroyed too and drop out; a destroyed collider's
@@ -346,6 +346,7 @@ internal sealed partial class PhysicsWorld
 
         if (!pair.IsTrigger)
             Fill(collision, pair, selfBody, other, otherBody, flip);
+        m_Delivered = true;
         int n = receivers.Count;
         for (int i = 0; i < n; i++)
         {
@@ -370,6 +371,31 @@ internal sealed partial class PhysicsWorld
             }
         }
         receivers.Clear();
+    }
+
+    /// <summary>Which contact hooks the behaviours of a collider's object and its body's object have; found once a step.</summary>
+    private BehaviourHooks ReceiverHooks(Collider c, Rigidbody? body)
+    {
+        if (c.ReceiverStep == StepIndex)
+            return c.ReceiverHooks;
+        BehaviourHooks hooks = HooksOf(c.GameObject);
+        if (body is not null && body.GameObject != c.GameObject)
+            hooks |= HooksOf(body.GameObject);
+        c.ReceiverHooks = hooks;
+        c.ReceiverStep = StepIndex;
+        return hooks;
+
+        static BehaviourHooks HooksOf(GameObject go)
+        {
+            BehaviourHooks h = BehaviourHooks.None;
+            List<Component> list = go.m_Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Behaviour b)
+                    h |= b.Hooks;
+            }
+            return h & (BehaviourHooks.AnyCollision | BehaviourHooks.AnyTrigger);
+        }
     }
 
     private static void AddReceivers(GameObject go, BehaviourHooks hook, List<Behaviour> receivers)

@@ -19,8 +19,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     // The default material of the usual engines; Jitter2's own default (0.2) lets stacks slide.
     internal const float DefaultFriction = 0.6f;
 
-    // Below this many bodies one thread steps faster than handing work to the pool.
-    internal const int MultiThreadBodyCount = 96;
+    // Below this many bodies one thread steps faster than waking Jitter2's workers (measured: the
+    // two meet near 80 bodies on a 15-core machine).
+    internal const int MultiThreadBodyCount = 80;
 
     private static PhysicsWorld? s_Instance;
 
@@ -60,6 +61,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal int StepIndex { get; private set; }
 
+    /// <summary>Forces single- or multi-threaded stepping (benchmarks); null chooses by body count.</summary>
+    internal bool? MultiThreadOverride { get; set; }
+
     public override int Order => -100;
 
     public override void FixedStep(float dt)
@@ -67,11 +71,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (m_World is null)
             return;
         StepIndex++;
+        bool multiThread = MultiThreadOverride ?? m_Bodies.Count >= MultiThreadBodyCount;
         DeliverPendingExits();
         SyncTransforms();
         PrepareBodies(dt);
         m_Filter.BeginStep();
-        m_World.Step(dt, multiThread: m_Bodies.Count >= MultiThreadBodyCount);
+        m_World.Step(dt, multiThread);
         WriteBack();
         CollectReports();
         DeliverReports();
@@ -86,6 +91,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_TempColliders.Clear();
         ResetReports();
         StepIndex = 0;
+        MultiThreadOverride = null;
         Physics.ResetSettings();
         LayerMask.ResetNames();
     }
@@ -102,8 +108,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         };
         m_Filter.Inner = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = m_Filter;
-        world.BroadPhaseFilter = m_Filter;
         m_World = world;
+        ApplySettings();
         return world;
     }
 
@@ -113,6 +119,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
             return;
         m_World.Gravity = Physics.Gravity;
         m_World.SubstepCount = Physics.SubstepCount;
+        // The layer filter costs a call per candidate pair; it is in place only while it has work.
+        m_World.BroadPhaseFilter = Physics.AnyLayersIgnored ? m_Filter : null;
     }
 
     // ---- Bodies ------------------------------------------------------------------------------
@@ -318,7 +326,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             AttachStatic(c);
     }
 
-    private static void AttachToBody(Collider c, Rigidbody rb)
+    private void AttachToBody(Collider c, Rigidbody rb)
     {
         c.Body = rb;
         rb.Colliders.Add(c);
@@ -326,6 +334,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         Vector3 scale = t.LossyScale;
         c.Shape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
         rb.J!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        m_ShapesById[c.Shape.ShapeId] = c.Shape;
         // Placement, centre of mass and mass follow at once, so queries see the shape where it is.
         Transform bt = rb.Transform;
         Reshape(rb, bt.Position, bt.Rotation, bt.LossyScale);
@@ -344,6 +353,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.PlacedScale = scale;
         c.Shape = new ColliderShape(c, c.CreateShape(scale), c.LocalCenter * scale, JMatrix.CreateFromQuaternion(c.LocalShapeRotation));
         sb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        m_ShapesById[c.Shape.ShapeId] = c.Shape;
         sb.Position = c.PlacedPosition;
         sb.Orientation = c.PlacedRotation;
         c.StaticBody = sb;
@@ -353,6 +363,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     private void Detach(Collider c)
     {
+        if (c.Shape is not null)
+            m_ShapesById.Remove(c.Shape.ShapeId);
         if (c.Body is { } rb)
         {
             if (c.Shape is not null && rb.J is { } j)
@@ -628,12 +640,24 @@ internal sealed partial class PhysicsWorld : EngineSystem
             Transform t = rb.Transform;
             Quaternion q = jq;
             Vector3 origin = (Vector3)jp - Vector3.Transform(rb.CenterOfMassLocal, q);
-            if (jq != rb.WrittenOrientation)
-                t.SetPositionAndRotation(origin, q);
+            if (t.Parent is null)
+            {
+                // A root transform stores exactly what it is given (the rotation normalised the same
+                // way), so the synced pose is known without reading the transform back.
+                q = Rotations.NormalizeSafe(q);
+                t.SetLocalPositionAndRotation(origin, q);
+                rb.SyncedPosition = origin;
+                rb.SyncedRotation = q;
+            }
             else
-                t.Position = origin;
-            rb.SyncedPosition = t.Position;
-            rb.SyncedRotation = t.Rotation;
+            {
+                if (jq != rb.WrittenOrientation)
+                    t.SetPositionAndRotation(origin, q);
+                else
+                    t.Position = origin;
+                rb.SyncedPosition = t.Position;
+                rb.SyncedRotation = t.Rotation;
+            }
             rb.WrittenPosition = jp;
             rb.WrittenOrientation = jq;
             if (jp.Y < killDepth)
