@@ -7,8 +7,9 @@ namespace Hod.Engine;
 
 /// <summary>
 /// Jitter2's pair filters. The broad phase drops pairs whose layers do not collide; the narrow phase
-/// turns a detected overlap that involves a trigger into a recorded trigger hit with no push, and
-/// hands every other contact to Jitter2's own filter. Both run on Jitter2's worker threads.
+/// drops them too (for pairs that formed before), turns a detected overlap that involves a trigger
+/// into a recorded trigger hit with no push, and lets every other contact through. Both run on
+/// Jitter2's worker threads.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
 {
@@ -35,6 +36,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
     {
         if (shapeA is ColliderShape a && shapeB is ColliderShape b)
         {
+            // The broad phase only sees pairs as they form; a layer change must also part those in contact.
+            if (Physics.AnyLayersIgnored && Physics.LayersIgnored(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer))
+                return false;
             if (!a.IsTrigger && !b.IsTrigger)
                 return true;
             // Static and kinematic bodies never meet here; a dynamic side makes every trigger pair count.

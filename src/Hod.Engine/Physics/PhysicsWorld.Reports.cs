@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Behaviour> m_Receivers = new(8);
     private readonly List<IDynamicTreeProxy> m_QueryResults = new(16);
     private readonly Dictionary<ulong, ColliderShape> m_ShapesById = new(256);
+    private readonly List<(ulong, ulong)> m_IgnoredContacts = new(4);
 
     // Whether any callback ran in this delivery (only then can a collider have gone meanwhile).
     private bool m_Delivered;
@@ -67,6 +68,7 @@ internal sealed partial class PhysicsWorld
         Span<ContactData> contacts = m_World!.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
             CollectContact(ref contacts[i], step);
+        DropIgnoredContacts();
 
         List<(ColliderShape, ColliderShape)> hits = m_Filter.TriggerHits;
         for (int i = 0; i < hits.Count; i++)
@@ -90,8 +92,14 @@ internal sealed partial class PhysicsWorld
             return;
         if (!m_ShapesById.TryGetValue(cd.Key.Key1, out ColliderShape? s1) || !m_ShapesById.TryGetValue(cd.Key.Key2, out ColliderShape? s2))
             return;
-        if (s1.IsTrigger || s2.IsTrigger)
+        if (s1.IsTrigger || s2.IsTrigger
+            || (Physics.AnyLayersIgnored && Physics.LayersIgnored(s1.Owner.GameObject.Layer, s2.Owner.GameObject.Layer)))
+        {
+            // A contact made before a collider became a trigger, or before its layers were set apart,
+            // would otherwise rest on its kept points forever: drop it.
+            m_IgnoredContacts.Add((cd.Key.Key1, cd.Key.Key2));
             return;
+        }
         // Body 1 of the contact carries the shape of key 1 when Jitter2 made the pair; check anyway.
         if (s1.RigidBody.Handle != cd.Body1)
             (s1, s2) = (s2, s1);
@@ -114,6 +122,18 @@ internal sealed partial class PhysicsWorld
             AddPoint(pair, in cd.Contact2, p1, p2, aIsFirst);
         if ((used & ContactData.MaskContact3) != 0)
             AddPoint(pair, in cd.Contact3, p1, p2, aIsFirst);
+    }
+
+    private void DropIgnoredContacts()
+    {
+        if (m_IgnoredContacts.Count == 0)
+            return;
+        foreach ((ulong k1, ulong k2) in m_IgnoredContacts)
+        {
+            if (m_World!.GetArbiter(k1, k2, out Arbiter? arbiter))
+                m_World.Remove(arbiter);
+        }
+        m_IgnoredContacts.Clear();
     }
 
     private static void AddPoint(ContactPair pair, in ContactData.Contact c, JVector body1, JVector body2, bool aIsFirst)

@@ -67,6 +67,26 @@ public sealed class ContactLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void TurningARestingColliderIntoATriggerLetsItFallAndSwitchesItsReports()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            Make.Floor();
+            Make.Box("Box", new Vector3(0, 0.5f, 0)).Body();
+        }, Make.OneStepPerFrame);
+        h.Step(10);
+        GameObject box = GameObject.Find("Box")!;
+        box.GetComponent<BoxCollider>()!.IsTrigger = true;
+        h.Step(60);
+
+        Assert.True(box.Transform.Position.Y < -1f);
+        List<string> kinds = ContactLog.Kinds("Floor", "Box");
+        Assert.Equal("CollisionExit", kinds.Last(k => k.StartsWith("Collision", StringComparison.Ordinal)));
+        Assert.Equal(["TriggerEnter", "TriggerExit"], kinds.Where(k => k is "TriggerEnter" or "TriggerExit"));
+        Assert.True(kinds.IndexOf("CollisionExit") < kinds.IndexOf("TriggerExit"));
+    }
+
+    [Fact]
     public void DestroyingTheOtherSideInsideAnEnterReportExitsInTheSameStep()
     {
         // A pickup: the collector destroys what it touches.

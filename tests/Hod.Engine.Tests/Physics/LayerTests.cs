@@ -46,4 +46,21 @@ public sealed class LayerTests
         Assert.False(Physics.GetIgnoreLayerCollision(8, 9));
         ContactLog.Clear();
     }
+
+    [Fact]
+    public void IgnoringLayersLetsGoOfBodiesAlreadyInContact()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            Make.Floor().Layer = 9;
+            Make.Box("Ghost", new Vector3(0, 0.5f, 0), log: false).Body().GameObject.Layer = 8;
+        }, Make.OneStepPerFrame);
+        h.Step(20);
+        Transform ghost = GameObject.Find("Ghost")!.Transform;
+        Assert.InRange(ghost.Position.Y, 0.45f, 0.52f);
+        Physics.IgnoreLayerCollision(8, 9);
+        h.Step(50);
+
+        Assert.True(ghost.Position.Y < -1f, $"still at {ghost.Position.Y}");
+    }
 }
