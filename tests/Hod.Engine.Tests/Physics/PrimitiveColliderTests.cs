@@ -43,4 +43,21 @@ public sealed class PrimitiveColliderTests
         Assert.InRange(GameObject.Find("Sphere")!.Transform.Position.Y, 0.47f, 0.51f);
         Assert.InRange(GameObject.Find("Capsule")!.Transform.Position.Y, 0.97f, 1.01f);
     }
+
+    [Fact]
+    public void ASmallFastBallDoesNotPassThroughAPlane()
+    {
+        // A 0.2 ball falling from 40 units moves about 0.55 a step when it reaches the plane.
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            GameObject.CreatePrimitive(PrimitiveType.Plane);
+            GameObject ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+            ball.Transform.Position = new Vector3(0, 40, 0);
+            ball.Transform.LocalScale = new Vector3(0.2f);
+            ball.AddComponent<Rigidbody>();
+        }, Make.OneStepPerFrame);
+        h.Step(200);
+
+        Assert.InRange(GameObject.Find("Sphere")!.Transform.Position.Y, 0.05f, 0.15f);
+    }
 }
