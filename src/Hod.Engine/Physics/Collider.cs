@@ -8,8 +8,8 @@ namespace Hod.Engine;
 /// Base of the collision shapes. A collider belongs to the nearest rigid body on its object or a
 /// parent; without one it is static. A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never
 /// pushes. Contact reports go to every behaviour of the collider's object and, when the collider sits
-/// on a child, of the rigid body's object too; like the usual engine contract they reach disabled
-/// behaviours as well, so that a report can switch a behaviour on. Disabling the collider, deactivating
+/// on a child, of the rigid body's object too. They reach disabled behaviours as well, so that a
+/// report can switch a behaviour on. Disabling the collider, deactivating
 /// or destroying its object ends its contacts with exit reports in the same fixed step.
 /// </summary>
 public abstract class Collider : Behaviour

@@ -26,6 +26,7 @@ public static class Physics
     private static Vector3 s_Gravity = s_DefaultGravity;
     private static float s_KillDepth = DefaultKillDepth;
     private static int s_SubstepCount = DefaultSubstepCount;
+    private static bool s_QueriesHitTriggers = true;
 
     /// <summary>The acceleration of every body that uses gravity, in units per second squared.</summary>
     public static Vector3 Gravity
@@ -76,7 +77,15 @@ public static class Physics
     }
 
     /// <summary>Whether queries report trigger colliders when they do not say otherwise. Default true.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => s_QueriesHitTriggers;
+        set
+        {
+            s_QueriesHitTriggers = value;
+            PhysicsWorld.EnsureRegistered();
+        }
+    }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out _);
@@ -145,7 +154,7 @@ public static class Physics
         s_Gravity = s_DefaultGravity;
         s_KillDepth = DefaultKillDepth;
         s_SubstepCount = DefaultSubstepCount;
-        QueriesHitTriggers = true;
+        s_QueriesHitTriggers = true;
         Array.Clear(s_IgnoredLayers);
         AnyLayersIgnored = false;
     }

@@ -50,7 +50,7 @@ internal sealed partial class PhysicsWorld
         m_RayMask = layerMask;
         m_RayHitsTriggers = HitsTriggers(triggers);
         m_RayPre ??= Accept;
-        // A ray that starts inside a shape does not hit it (the usual engine contract).
+        // A ray that starts inside a shape does not hit it: a ray cast from inside a body sees past it.
         m_RayPost ??= static r => r.Normal != JVector.Zero;
         DynamicTree tree = m_World.DynamicTree;
         bool found = float.IsPositiveInfinity(maxDistance)

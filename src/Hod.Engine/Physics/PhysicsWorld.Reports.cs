@@ -64,7 +64,7 @@ internal sealed partial class PhysicsWorld
     private void CollectReports()
     {
         int step = StepIndex;
-        // The contact store is one block: walking it in order is far cheaper than visiting each body's arbiters.
+        // The contact store is one block: walking it in order is cheaper than visiting each body's arbiters.
         Span<ContactData> contacts = m_World!.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
             CollectContact(ref contacts[i], step);

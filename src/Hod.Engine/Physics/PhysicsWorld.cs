@@ -16,7 +16,7 @@ namespace Hod.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : EngineSystem
 {
-    // The default material of the usual engines; Jitter2's own default (0.2) lets stacks slide.
+    // One friction for every body: grippy enough for floors, ramps and stacks (Jitter2's own default is 0.2).
     internal const float DefaultFriction = 0.6f;
 
     // Below this many bodies one thread steps faster than waking Jitter2's workers (measured: the
@@ -89,6 +89,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_Bodies.Clear();
         m_Statics.Clear();
         m_TempColliders.Clear();
+        m_Filter.BeginStep();
         ResetReports();
         StepIndex = 0;
         MultiThreadOverride = null;

@@ -28,8 +28,8 @@ public struct RaycastHit
     /// <summary>The rigid body of the collider, or null for a static collider.</summary>
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
-    /// <summary>The transform of the rigid body when there is one, else of the collider.</summary>
-    public readonly Transform Transform => Rigidbody is { } rb ? rb.Transform : Collider.Transform;
+    /// <summary>The transform of the rigid body when there is one, else of the collider (null without a hit).</summary>
+    public readonly Transform Transform => Collider is null ? null! : Rigidbody is { } rb ? rb.Transform : Collider.Transform;
 
     public override readonly string ToString() => $"Hit {Collider?.Name} at {Point}, distance {Distance}";
 }
