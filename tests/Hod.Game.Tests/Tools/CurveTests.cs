@@ -47,3 +47,24 @@ public sealed class CurveTests
         Near(new Vector3(2, 0, 0), Crv.QuadraticCurve(Vector3.Zero, new Vector3(1, 5, 0), new Vector3(2, 0, 0), 2f));
     }
 }
+
+public sealed class ProjectileTests
+{
+    [Fact]
+    public void LaunchesLandWhereTheyAim()
+    {
+        Vector3 a = new(0, 1, 0), b = new(8, 3, 6);
+        float time = 0f, ang = 0f;
+        Vector3 v = Hpm.H(a, b, 5f, ref time, ref ang);
+        Assert.True(Vector3.Distance(b, Hpm.Pnt(a, v, time)) < 1e-3f);
+        Assert.Equal(5f, Hpm.V0H(v), 3);
+        Assert.Equal(ang, Hpm.V0Ang(v), 3);
+
+        float t2 = 0f, h = 0f;
+        Vector3 v2 = Hpm.Ang(a, b, 60f, ref t2, ref h);
+        Assert.True(Vector3.Distance(b, Hpm.Pnt(a, v2, t2)) < 1e-2f);
+        Assert.Equal(60f, Hpm.V0Ang(v2), 2);
+        Assert.Equal(5, Hpm.Pnts(a, v, time, 4).Count);
+        Assert.False(float.IsFinite(Hpm.H(a, new Vector3(0, 20, 0), 5f).X));
+    }
+}
