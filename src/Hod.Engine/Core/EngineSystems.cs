@@ -14,6 +14,11 @@ internal abstract class EngineSystem
     {
     }
 
+    /// <summary>After the fixed steps, before Update: the screen UI takes this frame's presses here.</summary>
+    public virtual void BeforeUpdate()
+    {
+    }
+
     /// <summary>After LateUpdate, before drawing.</summary>
     public virtual void BeforeDraw()
     {
@@ -53,6 +58,21 @@ internal static class EngineSystems
             try
             {
                 s_Systems[i].FixedStep(dt);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    public static void BeforeUpdate()
+    {
+        for (int i = 0; i < s_Systems.Count; i++)
+        {
+            try
+            {
+                s_Systems[i].BeforeUpdate();
             }
             catch (Exception ex)
             {

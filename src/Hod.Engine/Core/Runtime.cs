@@ -101,6 +101,7 @@ public static class Runtime
         World.RunPendingStarts();
         RunFixedSteps();
 
+        EngineSystems.BeforeUpdate();
         World.UpdateList.Run();
         CoroutineScheduler.RunFrame();
         World.LateUpdateList.Run();

@@ -1,0 +1,52 @@
+namespace Hod.Engine;
+
+public enum LightType
+{
+    Spot = 0,
+    Directional = 1,
+    Point = 2,
+}
+
+public enum LightShadows
+{
+    None = 0,
+    Hard = 1,
+    Soft = 2,
+}
+
+/// <summary>
+/// A light. The frame uses one directional light, the first enabled one, shining along its object's
+/// forward axis; other kinds are accepted but do not light anything yet.
+/// </summary>
+public sealed class Light : Behaviour
+{
+    public LightType Type = LightType.Directional;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    public LightShadows Shadows = LightShadows.Soft;
+
+    /// <summary>How dark a full shadow is, 0 (none) to 1 (only ambient light).</summary>
+    public float ShadowStrength = 0.8f;
+
+    internal override void OnBecameLive() => RenderSystem.Instance.Add(this);
+
+    internal override void OnLeftLive() => RenderSystem.Instance.Remove(this);
+}
+
+/// <summary>Lighting of the whole scene beside the lights; back to the defaults when the world is reset.</summary>
+public static class RenderSettings
+{
+    public static readonly Color DefaultAmbientLight = new(0.38f, 0.40f, 0.45f, 1f);
+
+    /// <summary>Light that reaches every surface from all around.</summary>
+    public static Color AmbientLight { get; set; } = DefaultAmbientLight;
+
+    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
+    public static float ShadowDistance { get; set; } = 60f;
+
+    internal static void Reset()
+    {
+        AmbientLight = DefaultAmbientLight;
+        ShadowDistance = 60f;
+    }
+}

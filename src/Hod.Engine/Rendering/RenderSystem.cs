@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// The drawing side's lists of live renderers, cameras, lights and world texts, kept up to date as
+/// components join and leave the running world, and the debug lines still to show. The window's
+/// renderer reads them each frame; headless nothing draws them, but cameras and bounds still work.
+/// </summary>
+internal sealed class RenderSystem : EngineSystem
+{
+    public static readonly RenderSystem Instance = new();
+
+    private readonly List<Renderer> m_Renderers = [];
+    private readonly Dictionary<Renderer, int> m_RendererIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> m_Cameras = [];
+    private readonly List<Light> m_Lights = [];
+    private readonly List<WorldText> m_Texts = [];
+    private readonly List<DebugLine> m_Lines = [];
+    private readonly List<DebugLine> m_NewLines = [];
+    private bool m_Registered;
+
+    public override int Order => 100;
+
+    public IReadOnlyList<Renderer> Renderers => m_Renderers;
+
+    public IReadOnlyList<Camera> Cameras => m_Cameras;
+
+    public IReadOnlyList<WorldText> Texts => m_Texts;
+
+    public List<DebugLine> Lines => m_Lines;
+
+    public void Add(Renderer r)
+    {
+        EnsureRegistered();
+        if (m_RendererIndex.ContainsKey(r))
+            return;
+        m_RendererIndex.Add(r, m_Renderers.Count);
+        m_Renderers.Add(r);
+    }
+
+    public void Remove(Renderer r)
+    {
+        if (!m_RendererIndex.Remove(r, out int i))
+            return;
+        int last = m_Renderers.Count - 1;
+        if (i != last)
+        {
+            Renderer moved = m_Renderers[last];
+            m_Renderers[i] = moved;
+            m_RendererIndex[moved] = i;
+        }
+        m_Renderers.RemoveAt(last);
+    }
+
+    public void Add(Camera c)
+    {
+        EnsureRegistered();
+        if (!m_Cameras.Contains(c))
+            m_Cameras.Add(c);
+    }
+
+    public void Remove(Camera c) => m_Cameras.Remove(c);
+
+    public void Add(Light l)
+    {
+        EnsureRegistered();
+        if (!m_Lights.Contains(l))
+            m_Lights.Add(l);
+    }
+
+    public void Remove(Light l) => m_Lights.Remove(l);
+
+    public void Add(WorldText t)
+    {
+        EnsureRegistered();
+        if (!m_Texts.Contains(t))
+            m_Texts.Add(t);
+    }
+
+    public void Remove(WorldText t) => m_Texts.Remove(t);
+
+    public Camera? MainCamera()
+    {
+        Camera? first = null;
+        for (int i = 0; i < m_Cameras.Count; i++)
+        {
+            Camera c = m_Cameras[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            if (c.CompareTag(Camera.MainCameraTag))
+                return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    public Camera[] EnabledCameras()
+    {
+        var result = new List<Camera>(m_Cameras.Count);
+        foreach (Camera c in m_Cameras)
+        {
+            if (c.IsActiveAndEnabled)
+                result.Add(c);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>The light of the frame: the first enabled directional light.</summary>
+    public Light? MainLight()
+    {
+        for (int i = 0; i < m_Lights.Count; i++)
+        {
+            if (m_Lights[i].IsActiveAndEnabled && m_Lights[i].Type == LightType.Directional)
+                return m_Lights[i];
+        }
+        return null;
+    }
+
+    public void AddLine(Vector3 a, Vector3 b, Color color, float duration)
+    {
+        EnsureRegistered();
+        m_NewLines.Add(new DebugLine(a, b, color, (float)Time.UnscaledTimeAsDouble + MathF.Max(0f, duration)));
+    }
+
+    public override void BeforeDraw()
+    {
+        m_Lines.AddRange(m_NewLines);
+        m_NewLines.Clear();
+    }
+
+    public override void FrameEnd()
+    {
+        // A line with no duration shows for one frame.
+        float now = (float)Time.UnscaledTimeAsDouble;
+        m_Lines.RemoveAll(l => l.Until <= now);
+    }
+
+    public override void Reset()
+    {
+        m_Renderers.Clear();
+        m_RendererIndex.Clear();
+        m_Cameras.Clear();
+        m_Lights.Clear();
+        m_Texts.Clear();
+        m_Lines.Clear();
+        m_NewLines.Clear();
+        Camera.Current = null;
+        RenderSettings.Reset();
+    }
+
+    private void EnsureRegistered()
+    {
+        if (m_Registered)
+            return;
+        m_Registered = true;
+        EngineSystems.Register(this);
+    }
+}
+
+internal readonly record struct DebugLine(Vector3 A, Vector3 B, Color Color, float Until);
+
+/// <summary>Lines drawn in the world for a while, for looking at paths, rays and volumes while developing.</summary>
+public static class Debug
+{
+    /// <summary>A line from <paramref name="start"/> to <paramref name="end"/>, shown for <paramref name="duration"/> seconds (one frame when 0).</summary>
+    public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f) =>
+        RenderSystem.Instance.AddLine(start, end, color, duration);
+
+    public static void DrawLine(Vector3 start, Vector3 end) => DrawLine(start, end, Color.White);
+
+    /// <summary>A line from <paramref name="start"/> along <paramref name="direction"/> (its length is the line's).</summary>
+    public static void DrawRay(Vector3 start, Vector3 direction, Color color, float duration = 0f) =>
+        RenderSystem.Instance.AddLine(start, start + direction, color, duration);
+
+    public static void DrawRay(Vector3 start, Vector3 direction) => DrawRay(start, direction, Color.White);
+}

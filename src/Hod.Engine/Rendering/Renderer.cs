@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// Draws something with materials. <see cref="SharedMaterial"/> is the material as assigned (shared
+/// with every renderer that uses it); <see cref="Material"/> gives this renderer its own copy the
+/// first time it is read, so that changing it changes only this object.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    [SerializeField] private Material?[] m_Materials = [];
+
+    [NonSerialized] private bool[] m_Owned = [];
+
+    /// <summary>Whether the object darkens what lies behind it from the light.</summary>
+    public bool CastShadows = true;
+
+    /// <summary>Whether other objects' shadows fall on this one.</summary>
+    public bool ReceiveShadows = true;
+
+    /// <summary>The first material as assigned.</summary>
+    public Material? SharedMaterial
+    {
+        get => m_Materials.Length > 0 ? m_Materials[0] : null;
+        set
+        {
+            if (m_Materials.Length == 0)
+                m_Materials = new Material?[1];
+            if (ReferenceEquals(value, m_Materials[0]))
+                return;
+            ReleaseOwned(0);
+            m_Materials[0] = value;
+        }
+    }
+
+    /// <summary>The materials as assigned (a copy of the array).</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])m_Materials.Clone();
+        set
+        {
+            Material?[] next = value is null ? [] : (Material?[])value.Clone();
+            for (int i = 0; i < m_Owned.Length; i++)
+            {
+                if (i < m_Materials.Length && Array.IndexOf(next, m_Materials[i]) < 0)
+                    ReleaseOwned(i);
+            }
+            bool[] owned = new bool[next.Length];
+            for (int i = 0; i < next.Length; i++)
+            {
+                int old = Array.IndexOf(m_Materials, next[i]);
+                owned[i] = next[i] is not null && old >= 0 && old < m_Owned.Length && m_Owned[old];
+            }
+            m_Materials = next;
+            m_Owned = owned;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own first material: made as a copy of the shared one the first time it is read
+    /// (named "… (Instance)"); a renderer without a material gets a copy of the default one.
+    /// </summary>
+    public Material Material
+    {
+        get => OwnMaterial(0);
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            int n = System.Math.Max(1, m_Materials.Length);
+            var result = new Material[n];
+            for (int i = 0; i < n; i++)
+                result[i] = OwnMaterial(i);
+            return result;
+        }
+        set => SharedMaterials = value is null ? [] : [.. value];
+    }
+
+    /// <summary>The box around the drawn geometry in world space.</summary>
+    public Bounds Bounds => WorldBounds(LocalBounds, Transform.LocalToWorldMatrix);
+
+    /// <summary>The box around the drawn geometry in the object's own space.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>The mesh this renderer draws, if any.</summary>
+    internal abstract Mesh? DrawnMesh { get; }
+
+    internal int MaterialCount => m_Materials.Length;
+
+    internal Material? MaterialAt(int i) => i < m_Materials.Length ? m_Materials[i] : null;
+
+    internal static Bounds WorldBounds(Bounds local, Matrix4x4 m)
+    {
+        Vector3 c = Vector3.Transform(local.Center, m);
+        Vector3 e = local.Extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2f);
+    }
+
+    private Material OwnMaterial(int i)
+    {
+        if (i >= m_Materials.Length)
+            Array.Resize(ref m_Materials, i + 1);
+        if (m_Owned.Length < m_Materials.Length)
+            Array.Resize(ref m_Owned, m_Materials.Length);
+        Material? current = m_Materials[i];
+        if (m_Owned[i] && current.IsAlive())
+            return current!;
+        Material source = current.IsAlive() ? current! : Material.Default;
+        var copy = new Material(source) { Name = source.Name + " (Instance)" };
+        m_Materials[i] = copy;
+        m_Owned[i] = true;
+        return copy;
+    }
+
+    private void ReleaseOwned(int i)
+    {
+        if (i < m_Owned.Length && m_Owned[i])
+        {
+            m_Owned[i] = false;
+            if (i < m_Materials.Length && m_Materials[i] is Material m)
+                Destroy(m);
+        }
+    }
+
+    internal override void OnBecameLive() => RenderSystem.Instance.Add(this);
+
+    internal override void OnLeftLive() => RenderSystem.Instance.Remove(this);
+
+    protected internal override void OnObjectDestroyed()
+    {
+        for (int i = 0; i < m_Owned.Length; i++)
+            ReleaseOwned(i);
+    }
+}
+
+/// <summary>Holds the mesh that the renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [SerializeField] private Mesh? m_Mesh;
+
+    [NonSerialized] private bool m_Owned;
+
+    /// <summary>The mesh as assigned, shared with other filters that use it.</summary>
+    public Mesh? SharedMesh
+    {
+        get => m_Mesh;
+        set
+        {
+            if (ReferenceEquals(value, m_Mesh))
+                return;
+            ReleaseOwned();
+            m_Mesh = value;
+        }
+    }
+
+    /// <summary>This filter's own mesh: a copy of the shared one made the first time it is read (an empty mesh when there is none).</summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            if (m_Owned && m_Mesh.IsAlive())
+                return m_Mesh!;
+            Mesh copy = m_Mesh.IsAlive() ? (Mesh)m_Mesh!.CloneObject() : new Mesh();
+            copy.Name = (m_Mesh?.Name ?? "Mesh") + " (Instance)";
+            m_Mesh = copy;
+            m_Owned = true;
+            return copy;
+        }
+        set => SharedMesh = value;
+    }
+
+    private void ReleaseOwned()
+    {
+        if (m_Owned && m_Mesh is not null)
+            Destroy(m_Mesh);
+        m_Owned = false;
+    }
+
+    protected internal override void OnObjectDestroyed() => ReleaseOwned();
+}
+
+/// <summary>Draws the mesh of the <see cref="MeshFilter"/> on the same object.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    [NonSerialized] private MeshFilter? m_Filter;
+
+    public override Bounds LocalBounds => DrawnMesh?.Bounds ?? default;
+
+    internal override Mesh? DrawnMesh
+    {
+        get
+        {
+            if (!m_Filter.IsAlive())
+                m_Filter = GetComponent<MeshFilter>();
+            Mesh? m = m_Filter?.SharedMesh;
+            return m.IsAlive() ? m : null;
+        }
+    }
+}
+
+/// <summary>
+/// A renderer for a character's mesh. Bones are not animated here: the mesh is drawn as it is, and
+/// <see cref="LocalBounds"/> (the mesh's box unless set) gives the character's size.
+/// </summary>
+public sealed class SkinnedMeshRenderer : Renderer
+{
+    [SerializeField] private Mesh? m_Mesh;
+    [SerializeField] private Bounds m_LocalBounds;
+    [SerializeField] private bool m_HasBounds;
+
+    public Mesh? SharedMesh
+    {
+        get => m_Mesh;
+        set => m_Mesh = value;
+    }
+
+    public override Bounds LocalBounds => m_HasBounds ? m_LocalBounds : m_Mesh.IsAlive() ? m_Mesh!.Bounds : default;
+
+    /// <summary>Overrides the box in the object's own space.</summary>
+    public void SetLocalBounds(Bounds bounds)
+    {
+        m_LocalBounds = bounds;
+        m_HasBounds = true;
+    }
+
+    internal override Mesh? DrawnMesh => m_Mesh.IsAlive() ? m_Mesh : null;
+}
