@@ -119,7 +119,11 @@ public static class Runtime
     }
 
     /// <summary>The immediate-mode pass: every OnGUI. Platforms call it while drawing.</summary>
-    public static void RunGuiPass() => World.GuiList.Run();
+    public static void RunGuiPass()
+    {
+        Gui.BeginPass();
+        World.GuiList.Run();
+    }
 
     /// <summary>
     /// Ends the run: OnApplicationQuit hooks and the quitting event, then every scene is unloaded

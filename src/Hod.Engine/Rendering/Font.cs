@@ -148,6 +148,7 @@ internal sealed class FontFace
         Range(0x20AC, 0x20AC); // euro
         Range(0x2122, 0x2122); // trade mark
         Range(0x2190, 0x2193); // arrows
+        Range(0x25A0, 0x25CF); // squares, triangles and circles for widgets
         return result;
     }
 

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>The look of a style in one state.</summary>
+[Serializable]
+public sealed class GuiStyleState
+{
+    public Color TextColor = Color.White;
+
+    /// <summary>Drawn behind a box or button in this style; none for labels.</summary>
+    public Texture2D? Background;
+}
+
+/// <summary>What a label or box shows: text, an optional picture.</summary>
+public sealed class GuiContent
+{
+    public GuiContent(string? text = null, Texture2D? image = null)
+    {
+        Text = text ?? string.Empty;
+        Image = image;
+    }
+
+    public string Text { get; set; }
+
+    public Texture2D? Image { get; set; }
+
+    public static implicit operator GuiContent(string? text) => new(text);
+}
+
+/// <summary>
+/// How the immediate-mode pass draws text: font and size, word wrap, alignment in the rectangle,
+/// an offset of the content, the text colour, and whether &lt;color&gt; markup is read.
+/// </summary>
+[Serializable]
+public sealed class GuiStyle
+{
+    /// <summary>The size used when <see cref="FontSize"/> is 0.</summary>
+    public const int DefaultFontSize = 16;
+
+    public Font? Font;
+
+    /// <summary>Text size in pixels; 0 means <see cref="DefaultFontSize"/>.</summary>
+    public int FontSize;
+    public bool WordWrap;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Moves the content by this many pixels (y down).</summary>
+    public Vector2 ContentOffset;
+    public bool RichText = true;
+    public GuiStyleState Normal = new();
+
+    public GuiStyle()
+    {
+    }
+
+    /// <summary>A copy of another style.</summary>
+    public GuiStyle(GuiStyle other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Font = other.Font;
+        FontSize = other.FontSize;
+        WordWrap = other.WordWrap;
+        Alignment = other.Alignment;
+        ContentOffset = other.ContentOffset;
+        RichText = other.RichText;
+        Normal = new GuiStyleState { TextColor = other.Normal.TextColor, Background = other.Normal.Background };
+    }
+
+    /// <summary>A style that draws nothing but its content.</summary>
+    public static GuiStyle None => new();
+
+    internal int EffectiveSize => FontSize > 0 ? FontSize : DefaultFontSize;
+
+    internal Font EffectiveFont => Font.IsAlive() ? Font! : Hod.Engine.Font.Default;
+
+    /// <summary>The size of the content on one line (without wrapping), in pixels.</summary>
+    public Vector2 CalcSize(GuiContent content)
+    {
+        TextLayout layout = Gui.Scratch;
+        layout.Build(content?.Text, EffectiveFont.Face, EffectiveSize, Color.White, new TextSettings { RichText = RichText, LineSpacing = 1f });
+        return new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(MathF.Max(layout.Height, EffectiveSize * EffectiveFont.Face.LineHeight)));
+    }
+
+    public Vector2 CalcSize(string text) => CalcSize(new GuiContent(text));
+
+    /// <summary>The height of the content wrapped at <paramref name="width"/> (when <see cref="WordWrap"/> is on), in pixels.</summary>
+    public float CalcHeight(GuiContent content, float width)
+    {
+        TextLayout layout = Gui.Scratch;
+        layout.Build(content?.Text, EffectiveFont.Face, EffectiveSize, Color.White,
+            new TextSettings { RichText = RichText, LineSpacing = 1f, WrapWidth = WordWrap ? MathF.Max(1f, width) : 0f });
+        return MathF.Ceiling(MathF.Max(layout.Height, EffectiveSize * EffectiveFont.Face.LineHeight));
+    }
+}

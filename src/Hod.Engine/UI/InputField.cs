@@ -1,0 +1,275 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>Which characters an input takes.</summary>
+public enum InputContentType
+{
+    Standard = 0,
+
+    /// <summary>Digits with an optional leading minus.</summary>
+    IntegerNumber = 1,
+
+    /// <summary>Digits, one decimal point and an optional leading minus.</summary>
+    DecimalNumber = 2,
+
+    /// <summary>Letters and digits.</summary>
+    Alphanumeric = 3,
+}
+
+/// <summary>
+/// A one-line text input. A press selects it; typed characters go in at the caret (up to
+/// <see cref="CharacterLimit"/>, 0 for no limit), Backspace and Delete remove, the arrows, Home and End
+/// move the caret. Return submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>); a press
+/// elsewhere ends the edit (<see cref="OnEndEdit"/>); Escape puts back the text the edit began with.
+/// The <see cref="TextComponent"/> shows the text and the <see cref="Placeholder"/> shows while it is empty.
+/// </summary>
+public sealed class InputField : Selectable
+{
+    [SerializeField] private string m_Text = string.Empty;
+    [SerializeField] private int m_CharacterLimit;
+
+    public Text? TextComponent;
+    public Graphic? Placeholder;
+    public InputContentType ContentType = InputContentType.Standard;
+    public bool ReadOnly;
+    public Color CaretColor = new(0.2f, 0.2f, 0.2f, 1f);
+
+    public readonly UIEvent<string> OnValueChanged = new();
+    public readonly UIEvent<string> OnEndEdit = new();
+    public readonly UIEvent<string> OnSubmit = new();
+
+    [NonSerialized] private int m_Caret;
+    [NonSerialized] private string m_TextAtStart = string.Empty;
+
+    public string Text
+    {
+        get => m_Text;
+        set => SetText(value, true);
+    }
+
+    public int CharacterLimit
+    {
+        get => m_CharacterLimit;
+        set
+        {
+            m_CharacterLimit = System.Math.Max(0, value);
+            SetText(m_Text, true);
+        }
+    }
+
+    /// <summary>True while the input is being edited.</summary>
+    public bool IsFocused => IsSelected;
+
+    /// <summary>Where typed characters go, as an index into <see cref="Text"/>.</summary>
+    public int CaretPosition
+    {
+        get => System.Math.Clamp(m_Caret, 0, m_Text.Length);
+        set => m_Caret = System.Math.Clamp(value, 0, m_Text.Length);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>Starts editing, the caret at the end.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsSelected)
+            Select();
+    }
+
+    /// <summary>Ends editing (with <see cref="OnEndEdit"/>).</summary>
+    public void DeactivateInputField()
+    {
+        if (IsSelected)
+            UISystem.Instance.SetSelected(null);
+    }
+
+    public override void Select()
+    {
+        if (!Interactable || IsSelected)
+            return;
+        m_TextAtStart = m_Text;
+        m_Caret = m_Text.Length;
+        base.Select();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+            return;
+        Select();
+        m_Caret = CaretFromPointer(eventData.Position);
+    }
+
+    internal override void OnDeselect() => OnEndEdit.Invoke(m_Text);
+
+    /// <summary>Applies this frame's typed characters and editing keys; called while the input is selected.</summary>
+    internal void ProcessKeyboard()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            SetText(m_TextAtStart, true);
+            UISystem.Instance.SetSelected(null);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            OnSubmit.Invoke(m_Text);
+            UISystem.Instance.SetSelected(null);
+            return;
+        }
+        int caret = CaretPosition;
+        if (Input.GetKeyDown(KeyCode.LeftArrow))
+            caret = StepBack(m_Text, caret);
+        if (Input.GetKeyDown(KeyCode.RightArrow))
+            caret = StepForward(m_Text, caret);
+        if (Input.GetKeyDown(KeyCode.Home))
+            caret = 0;
+        if (Input.GetKeyDown(KeyCode.End))
+            caret = m_Text.Length;
+        m_Caret = caret;
+        if (ReadOnly)
+            return;
+
+        string text = m_Text;
+        if (Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
+        {
+            int from = StepBack(text, caret);
+            text = text.Remove(from, caret - from);
+            caret = from;
+        }
+        if (Input.GetKeyDown(KeyCode.Delete) && caret < text.Length)
+            text = text.Remove(caret, StepForward(text, caret) - caret);
+
+        string typed = Input.InputString;
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char c = typed[i];
+            if (c == '\b')
+            {
+                if (caret > 0)
+                {
+                    int from = StepBack(text, caret);
+                    text = text.Remove(from, caret - from);
+                    caret = from;
+                }
+                continue;
+            }
+            if (c is '\n' or '\r')
+                continue;
+            if (char.IsControl(c))
+                continue;
+            string piece = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? typed.Substring(i++, 2) : c.ToString();
+            if (char.IsSurrogate(piece[0]) && piece.Length == 1)
+                continue;
+            if (m_CharacterLimit > 0 && text.Length + piece.Length > m_CharacterLimit)
+                continue;
+            if (!Accepts(text, caret, piece[0]))
+                continue;
+            text = text.Insert(caret, piece);
+            caret += piece.Length;
+        }
+        if (!ReferenceEquals(text, m_Text))
+            SetText(text, true);
+        m_Caret = System.Math.Clamp(caret, 0, m_Text.Length);
+    }
+
+    private bool Accepts(string text, int caret, char c) => ContentType switch
+    {
+        InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && !text.Contains('-')),
+        InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && !text.Contains('-')) ||
+                                          (c is '.' or ',' && !text.Contains('.') && !text.Contains(',')),
+        InputContentType.Alphanumeric => char.IsLetterOrDigit(c),
+        _ => true,
+    };
+
+    private void SetText(string? value, bool notify)
+    {
+        string v = value ?? string.Empty;
+        if (m_CharacterLimit > 0 && v.Length > m_CharacterLimit)
+        {
+            int cut = m_CharacterLimit;
+            if (char.IsLowSurrogate(v[cut]) && cut > 0)
+                cut--;
+            v = v[..cut];
+        }
+        if (v == m_Text)
+            return;
+        m_Text = v;
+        m_Caret = System.Math.Clamp(m_Caret, 0, v.Length);
+        UpdateVisuals();
+        if (notify)
+            OnValueChanged.Invoke(v);
+    }
+
+    /// <summary>Shows the text in the text widget and the placeholder while empty.</summary>
+    internal void UpdateVisuals()
+    {
+        if (TextComponent.IsAlive())
+        {
+            TextComponent!.SupportRichText = false;
+            if (TextComponent.Content != m_Text)
+                TextComponent.Content = m_Text;
+        }
+        if (Placeholder.IsAlive())
+            Placeholder!.ToggleAlpha = m_Text.Length == 0 ? 1f : 0f;
+    }
+
+    /// <summary>The caret's place in the text widget's local space: bottom and top of the line.</summary>
+    internal (Vector2 Bottom, Vector2 Top)? CaretLocal()
+    {
+        if (!TextComponent.IsAlive())
+            return null;
+        Text t = TextComponent!;
+        TextLayout full = t.Layout();
+        float size = t.FontSize;
+        float lineHeight = size * t.Font.Face.LineHeight;
+        int caret = CaretPosition;
+        var prefix = new TextLayout();
+        prefix.Build(m_Text[..caret], t.Font.Face, size, Color.White, new TextSettings { LineSpacing = 1f });
+        Vector2 start;
+        if (full.Glyphs.Count > 0)
+        {
+            start = new Vector2(full.Glyphs[0].X, full.Glyphs[0].Y);
+        }
+        else
+        {
+            Vector2 box = t.RectTransform.Rect.Size;
+            int h = (int)t.Alignment % 3, v = (int)t.Alignment / 3;
+            start = new Vector2(h == 0 ? 0f : h == 1 ? box.X * 0.5f : box.X, v == 0 ? 0f : v == 1 ? (box.Y - lineHeight) * 0.5f : box.Y - lineHeight);
+        }
+        float x = start.X + prefix.Width;
+        Matrix3x2 m = t.LayoutToLocal();
+        return (Vector2.Transform(new Vector2(x, start.Y + lineHeight), m), Vector2.Transform(new Vector2(x, start.Y), m));
+    }
+
+    private int CaretFromPointer(Vector2 screen)
+    {
+        if (!TextComponent.IsAlive() || m_Text.Length == 0)
+            return m_Text.Length;
+        Text t = TextComponent!;
+        Vector2 local = LocalPoint(t.RectTransform, screen);
+        Matrix3x2.Invert(t.LayoutToLocal(), out Matrix3x2 toLayout);
+        Vector2 lp = Vector2.Transform(local, toLayout);
+        TextLayout layout = t.Layout();
+        // Glyphs follow the characters one to one while markup is off, except for skipped controls.
+        int best = m_Text.Length;
+        int glyph = 0;
+        for (int i = 0; i < m_Text.Length && glyph < layout.Glyphs.Count; i++)
+        {
+            if (char.IsLowSurrogate(m_Text[i]) || (char.IsControl(m_Text[i]) && m_Text[i] != '\t'))
+                continue;
+            LaidGlyph g = layout.Glyphs[glyph++];
+            if (lp.X < g.X + g.Advance * 0.5f)
+            {
+                best = i;
+                break;
+            }
+        }
+        return best;
+    }
+
+    private static int StepBack(string s, int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2]) ? i - 2 : i - 1;
+
+    private static int StepForward(string s, int i) => i >= s.Length ? s.Length : i + 1 < s.Length && char.IsHighSurrogate(s[i]) && char.IsLowSurrogate(s[i + 1]) ? i + 2 : i + 1;
+}
