@@ -19,4 +19,16 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public bool Verbose { get; init; }
+
+    /// <summary>The window's size in pixels; null for the default portrait 540 × 960.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where to save a picture of the window before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Seconds after the start at which the screenshot is taken.</summary>
+    public float? ScreenshotAt { get; init; }
+
+    /// <summary>Whether the directional light casts shadows.</summary>
+    public bool Shadows { get; init; } = true;
 }

@@ -15,6 +15,7 @@ public static class HodApp
     public const int ExitUsage = 2;
     public const int ExitDataFolder = 3;
     public const int ExitPlatform = 4;
+    public const int ExitScreenshot = 5;
     public const int ExitCrash = 70;
 
     /// <summary>Runs the game as the command line says; returns the process exit code.</summary>
@@ -37,11 +38,21 @@ public static class HodApp
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the boot scene.", HelpName = "NAME" };
         var seed = new Option<int?>("--seed") { Description = "Seed the random generator so that a run repeats exactly.", HelpName = "N" };
         var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console." };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, width x height (default 540x960).", HelpName = "WxH" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a picture of the window to PATH (PNG) and quit.", HelpName = "PATH" };
+        var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
+        var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
         seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
         frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
+        screenshotAt.Validators.Add(r => RequireAtLeastZero(r, "--screenshot-at"));
+        window.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseWindowSize(r.Tokens[0].Value) is null)
+                r.AddError("--window takes a size such as 540x960 (each side 100 to 8192 pixels).");
+        });
 
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
-        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose })
+        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows })
             root.Options.Add(o);
 
         int exit = ExitOk;
@@ -57,11 +68,31 @@ public static class HodApp
                 Scene = parse.GetValue(scene),
                 Seed = parse.GetValue(seed),
                 Verbose = parse.GetValue(verbose),
+                WindowSize = ParseWindowSize(parse.GetValue(window)),
+                Screenshot = parse.GetValue(screenshot),
+                ScreenshotAt = parse.GetValue(screenshotAt),
+                Shadows = !parse.GetValue(noShadows),
             };
             exit = RunGame(options, stdout, stderr);
             return 0;
         });
         return root;
+    }
+
+    /// <summary>"540x960" (or with × or X) as a size, or null when it is not a sensible one.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        string[] parts = text.Trim().Split(['x', 'X', '×'], 2);
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+            w < 100 || h < 100 || w > 8192 || h > 8192)
+        {
+            return null;
+        }
+        return (w, h);
     }
 
     private static void RequireAtLeastZero(OptionResult r, string name)
@@ -86,13 +117,33 @@ public static class HodApp
             return ExitUsage;
         }
 
+        if (options.Headless && options.Screenshot is not null)
+        {
+            stderr.WriteLine("--screenshot needs the window; it cannot be used with --headless.");
+            return ExitUsage;
+        }
+        string? screenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
+        if (screenshotPath is not null && File.Exists(screenshotPath))
+        {
+            try
+            {
+                // An old picture must not pass for this run's.
+                File.Delete(screenshotPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"The screenshot cannot replace {screenshotPath}: {ex.Message}");
+                return ExitScreenshot;
+            }
+        }
+
         string dataDir = options.DataDir ?? DataFolders.Default();
         Log.EchoInfo = options.Verbose;
         var wall = Stopwatch.StartNew();
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform();
+            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options);
             Runtime.Start(platform, new EngineOptions
             {
                 DataPath = dataDir,
@@ -119,12 +170,22 @@ public static class HodApp
         try
         {
             int frames = 0;
+            bool shotRequested = false;
             while (Runtime.IsRunning && !Application.IsQuitRequested && !platform.CloseRequested)
             {
                 if (options.Frames is int maxFrames && frames >= maxFrames)
                     break;
                 if (options.Seconds is float maxSeconds && Time.UnscaledTime >= maxSeconds - 1e-6f)
                     break;
+                if (screenshotPath is not null && !shotRequested && Time.UnscaledTime >= (options.ScreenshotAt ?? 0f) - 1e-6f)
+                {
+                    // Taken at the end of the next drawn frame; the run ends after it.
+                    ScreenCapture.CaptureScreenshot(screenshotPath);
+                    shotRequested = true;
+                    Runtime.RunFrame();
+                    frames++;
+                    break;
+                }
                 Runtime.RunFrame();
                 frames++;
             }
@@ -132,6 +193,11 @@ public static class HodApp
             float simulated = Time.UnscaledTime;
             Runtime.Shutdown();
             wall.Stop();
+            if (screenshotPath is not null && !File.Exists(screenshotPath))
+            {
+                stderr.WriteLine($"The screenshot could not be written to {screenshotPath}.");
+                return ExitScreenshot;
+            }
             if (options.Headless)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -150,8 +216,12 @@ public static class HodApp
         }
     }
 
-    private static IPlatform CreateWindowPlatform() =>
-        throw new PlatformException("This build has no window platform yet; run with --headless.");
+    private static IPlatform CreateWindowPlatform(AppOptions options) => new RaylibPlatform(new RaylibPlatformOptions
+    {
+        Width = options.WindowSize?.Width ?? 540,
+        Height = options.WindowSize?.Height ?? 960,
+        Shadows = options.Shadows,
+    });
 
     private static PosixSignalRegistration? RegisterQuitSignal(PosixSignal signal)
     {

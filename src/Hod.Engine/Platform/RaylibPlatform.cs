@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Hod.Engine.Platform;
+
+/// <summary>How the window opens.</summary>
+public sealed class RaylibPlatformOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Hod";
+
+    /// <summary>Four-sample anti-aliasing, when the graphics driver offers it.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Shadows from the directional light.</summary>
+    public bool Shadows { get; init; } = true;
+
+    /// <summary>Leaves the window open when the platform is disposed, for the next run in the same process (window tests).</summary>
+    public bool KeepWindowOpen { get; init; }
+
+    /// <summary>Handles F11 (full screen) and F12 (a screenshot into the data folder).</summary>
+    public bool SystemKeys { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window through raylib: a resizable window with its OpenGL context (on the thread
+/// that initialises it), the left mouse button as the primary pointer, the keyboard and typed
+/// characters, focus and minimising reported to <see cref="Application"/>, the close button, and the
+/// drawing of each frame: the 3D pass, the screen UI, then the immediate-mode pass. raylib has one
+/// window per process; a second platform reuses an open one.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib, bool Repeat)[] s_Keys = BuildKeys();
+    private static bool s_OwnsWindow;
+
+    private readonly RaylibPlatformOptions m_Options;
+    private readonly Stopwatch m_Clock = new();
+    private readonly RaylibDraw2D m_Sink = new();
+    private readonly List<string> m_Shots = [];
+    private RaylibRenderer? m_Renderer;
+    private int m_AppliedFps = int.MinValue;
+    private bool m_Initialized;
+
+    public RaylibPlatform(RaylibPlatformOptions? options = null)
+    {
+        m_Options = options ?? new RaylibPlatformOptions();
+    }
+
+    public RuntimePlatform Kind => RuntimePlatform.Desktop;
+
+    public int ScreenWidth => m_Initialized ? GetScreenWidth() : m_Options.Width;
+
+    public int ScreenHeight => m_Initialized ? GetScreenHeight() : m_Options.Height;
+
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int LastDrawCalls => m_Renderer?.DrawCalls ?? 0;
+
+    /// <summary>Files written by screenshots so far.</summary>
+    public IReadOnlyList<string> SavedScreenshots => m_SavedShots;
+
+    private readonly List<string> m_SavedShots = [];
+
+    public void Initialize()
+    {
+        if (m_Initialized)
+            return;
+        try
+        {
+            if (!IsWindowReady())
+            {
+                SetTraceLogLevel(TraceLogLevel.Warning);
+                ConfigFlags flags = ConfigFlags.ResizableWindow;
+                if (m_Options.Msaa)
+                    flags |= ConfigFlags.Msaa4xHint;
+                SetConfigFlags(flags);
+                InitWindow(System.Math.Max(100, m_Options.Width), System.Math.Max(100, m_Options.Height), m_Options.Title);
+                if (!IsWindowReady())
+                {
+                    throw new PlatformException(
+                        "Hod could not open a window: no display was found, or the graphics driver offers no OpenGL 3.3. " +
+                        "Run with --headless to play without a window.");
+                }
+                s_OwnsWindow = true;
+                RaylibContext.Opened();
+                SetExitKey(KeyboardKey.Null);
+                SetWindowMinSize(100, 100);
+            }
+            else
+            {
+                if (m_Options.Width != GetScreenWidth() || m_Options.Height != GetScreenHeight())
+                    SetWindowSize(m_Options.Width, m_Options.Height);
+                if (!RaylibContext.IsOpen)
+                    RaylibContext.Opened();
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            throw new PlatformException($"Hod could not load its window library ({ex.Message}). Run with --headless to play without a window.", ex);
+        }
+        m_Renderer = new RaylibRenderer(m_Options.Shadows);
+        m_Initialized = true;
+        m_Clock.Restart();
+        ApplyFrameCap();
+    }
+
+    public double NextFrameTime()
+    {
+        double dt = m_Clock.Elapsed.TotalSeconds;
+        m_Clock.Restart();
+        return dt > 0 ? dt : 1.0 / 60.0;
+    }
+
+    public void PollInput(RawInput input)
+    {
+        Vector2 mouse = GetMousePosition();
+        int h = GetScreenHeight();
+        input.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
+        input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
+        input.PointerWentDown = IsMouseButtonPressed(MouseButton.Left);
+        input.PointerWentUp = IsMouseButtonReleased(MouseButton.Left);
+        input.ScrollDelta = GetMouseWheelMove();
+        // A desktop's touches are the mouse, which the engine already counts as one.
+        input.Touches.Clear();
+
+        foreach ((KeyCode key, KeyboardKey rk, bool repeat) in s_Keys)
+        {
+            input.KeysHeld[(int)key] = IsKeyDown(rk);
+            input.KeysWentDown[(int)key] = IsKeyPressed(rk) || (repeat && IsKeyPressedRepeat(rk));
+        }
+
+        input.Typed.Clear();
+        for (int cp = GetCharPressed(); cp != 0; cp = GetCharPressed())
+        {
+            if (cp is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+                input.Typed.AddRange(char.ConvertFromUtf32(cp));
+        }
+
+        Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
+        Screen.FullScreen = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+        if (m_Options.SystemKeys)
+        {
+            if (IsKeyPressed(KeyboardKey.F11))
+                ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F12))
+                ScreenCapture.CaptureScreenshot(Path.Combine("screenshots", $"hod-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        CloseRequested = WindowShouldClose();
+    }
+
+    public void Present()
+    {
+        ApplyFrameCap();
+        BeginDrawing();
+        try
+        {
+            m_Renderer!.Render();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        try
+        {
+            UISystem.Instance.Draw(m_Sink);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+        Gui.Sink = m_Sink;
+        try
+        {
+            Runtime.RunGuiPass();
+        }
+        finally
+        {
+            Gui.Sink = null;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        if (ScreenCapture.TakePending(m_Shots))
+        {
+            foreach (string path in m_Shots)
+                SaveScreenshot(path);
+            m_Shots.Clear();
+        }
+        EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            Raylib_cs.Image image = LoadImageFromScreen();
+            bool ok = ExportImage(image, path);
+            UnloadImage(image);
+            if (ok)
+            {
+                m_SavedShots.Add(path);
+                Log.Info($"Screenshot saved to {path}");
+            }
+            else
+            {
+                Log.Error($"The screenshot could not be written to {path}.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    private void ApplyFrameCap()
+    {
+        int wanted = Application.TargetFrameRate;
+        if (wanted == m_AppliedFps)
+            return;
+        m_AppliedFps = wanted;
+        int fps = wanted > 0 ? wanted : GetMonitorRefreshRate(GetCurrentMonitor());
+        SetTargetFPS(fps > 0 ? fps : 60);
+    }
+
+    public void Dispose()
+    {
+        if (!m_Initialized)
+            return;
+        m_Initialized = false;
+        GpuResources.Drain();
+        m_Renderer?.Dispose();
+        m_Renderer = null;
+        if (s_OwnsWindow && !m_Options.KeepWindowOpen && IsWindowReady())
+        {
+            RaylibText.ReleaseAll();
+            CloseWindow();
+            s_OwnsWindow = false;
+            RaylibContext.Closed();
+        }
+    }
+
+    /// <summary>Closes a window kept open by <see cref="RaylibPlatformOptions.KeepWindowOpen"/>.</summary>
+    public static void CloseSharedWindow()
+    {
+        if (!IsWindowReady())
+            return;
+        GpuResources.Drain();
+        RaylibText.ReleaseAll();
+        CloseWindow();
+        s_OwnsWindow = false;
+        RaylibContext.Closed();
+    }
+
+    private static (KeyCode, KeyboardKey, bool)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, KeyboardKey, bool)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace, true),
+            (KeyCode.Tab, KeyboardKey.Tab, false),
+            (KeyCode.Return, KeyboardKey.Enter, false),
+            (KeyCode.Escape, KeyboardKey.Escape, false),
+            (KeyCode.Space, KeyboardKey.Space, false),
+            (KeyCode.Delete, KeyboardKey.Delete, true),
+            (KeyCode.Insert, KeyboardKey.Insert, false),
+            (KeyCode.Home, KeyboardKey.Home, false),
+            (KeyCode.End, KeyboardKey.End, false),
+            (KeyCode.PageUp, KeyboardKey.PageUp, false),
+            (KeyCode.PageDown, KeyboardKey.PageDown, false),
+            (KeyCode.UpArrow, KeyboardKey.Up, true),
+            (KeyCode.DownArrow, KeyboardKey.Down, true),
+            (KeyCode.LeftArrow, KeyboardKey.Left, true),
+            (KeyCode.RightArrow, KeyboardKey.Right, true),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift, false),
+            (KeyCode.RightShift, KeyboardKey.RightShift, false),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl, false),
+            (KeyCode.RightControl, KeyboardKey.RightControl, false),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt, false),
+            (KeyCode.RightAlt, KeyboardKey.RightAlt, false),
+            (KeyCode.Minus, KeyboardKey.Minus, false),
+            (KeyCode.Equals, KeyboardKey.Equal, false),
+            (KeyCode.Comma, KeyboardKey.Comma, false),
+            (KeyCode.Period, KeyboardKey.Period, false),
+            (KeyCode.Slash, KeyboardKey.Slash, false),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter, false),
+        };
+        for (int i = 0; i < 26; i++)
+            list.Add((KeyCode.A + i, KeyboardKey.A + i, false));
+        for (int i = 0; i < 10; i++)
+            list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i, false));
+        for (int i = 0; i < 12; i++)
+            list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i, false));
+        return [.. list];
+    }
+}
