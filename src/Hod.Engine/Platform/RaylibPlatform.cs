@@ -66,6 +66,18 @@ public sealed class RaylibPlatform : IPlatform
 
     private readonly List<string> m_SavedShots = [];
 
+    /// <summary>When set, the pointer comes from here instead of the mouse (tests press widgets in the real window).</summary>
+    internal Vector2? ScriptedPointer { get; set; }
+
+    internal bool ScriptedPointerHeld { get; set; }
+
+    /// <summary>Resizes the window (as the user dragging its border would).</summary>
+    public void Resize(int width, int height)
+    {
+        if (m_Initialized)
+            SetWindowSize(System.Math.Max(100, width), System.Math.Max(100, height));
+    }
+
     public void Initialize()
     {
         if (m_Initialized)
@@ -120,10 +132,19 @@ public sealed class RaylibPlatform : IPlatform
     {
         Vector2 mouse = GetMousePosition();
         int h = GetScreenHeight();
-        input.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
-        input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
-        input.PointerWentDown = IsMouseButtonPressed(MouseButton.Left);
-        input.PointerWentUp = IsMouseButtonReleased(MouseButton.Left);
+        if (ScriptedPointer is Vector2 scripted)
+        {
+            input.PointerPosition = scripted;
+            input.PointerHeld = ScriptedPointerHeld;
+            input.PointerWentDown = input.PointerWentUp = false;
+        }
+        else
+        {
+            input.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
+            input.PointerHeld = IsMouseButtonDown(MouseButton.Left);
+            input.PointerWentDown = IsMouseButtonPressed(MouseButton.Left);
+            input.PointerWentUp = IsMouseButtonReleased(MouseButton.Left);
+        }
         input.ScrollDelta = GetMouseWheelMove();
         // A desktop's touches are the mouse, which the engine already counts as one.
         input.Touches.Clear();

@@ -70,16 +70,16 @@ internal static unsafe class RaylibText
         int[] cps = face.Codepoints;
         var atlas = new Atlas { Size = step, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length] };
         GlyphInfo* glyphs;
+        // Combining marks taller than the size load all the same; raylib's warnings about them are noise.
+        SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* d = data)
         fixed (int* c = cps)
             glyphs = LoadFontData(d, data.Length, step, c, cps.Length, FontType.Default);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs == null)
             return BuiltIn(face);
         Rectangle* recs = null;
-        // Combining marks taller than the size are packed all the same; raylib's warning about them is noise.
-        SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Image image = GenImageFontAtlas(glyphs, &recs, cps.Length, step, 2, 0);
-        SetTraceLogLevel(TraceLogLevel.Warning);
         atlas.Texture = LoadTextureFromImage(image);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < cps.Length; i++)

@@ -172,9 +172,12 @@ internal sealed class FontFace
         try
         {
             Raylib_cs.GlyphInfo* glyphs;
+            // Only errors from the native reader are worth showing (combining marks draw warnings).
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             fixed (byte* d = data)
             fixed (int* cps = codepoints)
                 glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, MetricsSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (glyphs == null)
                 return null;
             var advance = new float[codepoints.Length];

@@ -1,0 +1,242 @@
+namespace Hod.Engine.Tests.UI;
+
+/// <summary>What the window really shows: pixels of screenshots read back.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(WindowFixture window)
+{
+    private static readonly Color Sky = new(0.2f, 0.4f, 0.6f);
+
+    private static Camera LookAlongZ(float distance = 10f)
+    {
+        var go = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        Camera cam = go.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Sky;
+        go.Transform.Position = new Vector3(0f, 0f, -distance);
+        return cam;
+    }
+
+    private static GameObject Primitive(PrimitiveType type, Vector3 at, Color color, Shader? shader = null)
+    {
+        GameObject go = GameObject.CreatePrimitive(type);
+        go.Transform.Position = at;
+        MeshRenderer r = go.GetComponent<MeshRenderer>()!;
+        r.Material.Color = color;
+        if (shader is not null)
+            r.Material.Shader = shader;
+        return go;
+    }
+
+    [Fact]
+    public void PlusXShowsOnTheRightAndOnlyTheFrontOfATriangleIsDrawn()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                Shader unlit = Shader.Find("Unlit/Color");
+                Primitive(PrimitiveType.Cube, new Vector3(3f, 0f, 0f), Color.Red, unlit);
+                Primitive(PrimitiveType.Cube, new Vector3(-3f, 0f, 0f), Color.Blue, unlit);
+                // A quad faces -z: seen from the camera. Turned around, it shows its back and is not drawn.
+                Primitive(PrimitiveType.Quad, new Vector3(0f, 3f, 0f), Color.Green, unlit);
+                GameObject back = Primitive(PrimitiveType.Quad, new Vector3(0f, -3f, 0f), Color.Yellow, unlit);
+                back.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+            });
+            run.Step(2);
+            Texture2D shot = run.Capture();
+
+            Vector2? red = Pixels.Centre(shot, c => Pixels.Near(c, Color.Red));
+            Vector2? blue = Pixels.Centre(shot, c => Pixels.Near(c, Color.Blue));
+            Vector2? green = Pixels.Centre(shot, c => Pixels.Near(c, Color.Green));
+            Assert.NotNull(red);
+            Assert.NotNull(blue);
+            Assert.NotNull(green);
+            Assert.True(red!.Value.X > shot.Width * 0.6f, $"red at {red}");
+            Assert.True(blue!.Value.X < shot.Width * 0.4f, $"blue at {blue}");
+            Assert.True(green!.Value.Y > shot.Height * 0.5f, $"green (up) at {green}");
+            Assert.Equal(0, Pixels.Count(shot, new Rect(0, 0, shot.Width, shot.Height), c => Pixels.Near(c, Color.Yellow)));
+        });
+    }
+
+    [Theory]
+    [InlineData(0f, 0.6f)]    // light along +z falls straight on the face towards the camera: 0.5 × (0.2 + 1)
+    [InlineData(180f, 0.1f)]  // light from behind: only the ambient 0.2 of 0.5
+    public void ALitCubeHasTheColourOfDiffuseAndAmbientLight(float lightYaw, float expected)
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                var sun = new GameObject("Sun");
+                Light light = sun.AddComponent<Light>();
+                light.Shadows = LightShadows.None;
+                sun.Transform.EulerAngles = new Vector3(0f, lightYaw, 0f);
+                RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+                GameObject cube = Primitive(PrimitiveType.Cube, Vector3.Zero, new Color(0.5f, 0.5f, 0.5f));
+                cube.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+            });
+            run.Step(2);
+            Texture2D shot = run.Capture();
+            Color centre = shot.GetPixel(shot.Width / 2, shot.Height / 2);
+            Assert.True(Pixels.Near(centre, new Color(expected, expected, expected), 0.03f), $"centre is {centre}");
+        });
+    }
+
+    [Fact]
+    public void AnImageStaysAtItsAnchorWhenTheWindowIsResized()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            Image? image = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                Canvas canvas = DefaultControls.CreateCanvas();
+                image = DefaultControls.CreateImage(canvas.Transform, Color.Magenta, new Vector2(200f, 200f));
+                RectTransform rt = image.RectTransform;
+                rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(1f, 1f);
+                rt.AnchoredPosition = new Vector2(-20f, -20f);
+            });
+            run.Step(2);
+            foreach ((int w, int h) in new[] { (800, 600), (400, 700) })
+            {
+                Assert.True(run.Resize(w, h), $"the window did not become {w}×{h}");
+                Texture2D shot = run.Capture();
+                Assert.Equal(w, shot.Width);
+                float s = image!.Canvas!.ScaleFactor;
+                float side = 200f * s, margin = 20f * s;
+                // The image's centre is one margin and half a side in from the top-right corner.
+                var centre = new Vector2(w - margin - side / 2f, h - margin - side / 2f);
+                Assert.True(Pixels.Near(shot.GetPixel((int)centre.X, (int)centre.Y), Color.Magenta), $"{w}×{h}: no magenta at {centre}");
+                Assert.False(Pixels.Near(shot.GetPixel(w / 2, h / 2), Color.Magenta));
+                Assert.False(Pixels.Near(shot.GetPixel((int)(w - margin * 0.5f), (int)(h - margin * 0.5f)), Color.Magenta));
+            }
+        });
+    }
+
+    [Fact]
+    public void AButtonWhereItIsDrawnReceivesAScriptedPress()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            int clicks = 0;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                Canvas canvas = DefaultControls.CreateCanvas();
+                Button b = DefaultControls.CreateButton(canvas.Transform, "Go", new Vector2(300f, 200f));
+                b.TargetGraphic!.Color = new Color(1f, 0.5f, 0f);
+                b.Colors.HighlightedColor = Color.White;
+                RectTransform rt = b.RectTransform;
+                rt.AnchorMin = rt.AnchorMax = new Vector2(0.25f, 0.2f);
+                b.OnClick.AddListener(() => clicks++);
+            });
+            run.Step(2);
+            Texture2D shot = run.Capture();
+            Vector2? at = Pixels.Centre(shot, c => Pixels.Near(c, new Color(1f, 0.5f, 0f)));
+            Assert.NotNull(at);
+            // Lower left quarter of the screen, where the anchors put it.
+            Assert.InRange(at!.Value.X, shot.Width * 0.15f, shot.Width * 0.35f);
+            Assert.InRange(at.Value.Y, shot.Height * 0.1f, shot.Height * 0.3f);
+
+            run.Tap(new Vector2(shot.Width * 0.75f, shot.Height * 0.75f));
+            Assert.Equal(0, clicks);
+            run.Tap(at.Value);
+            Assert.Equal(1, clicks);
+        });
+    }
+
+    [Fact]
+    public void ALabelDrawsItsColourSpansAndAnUnknownColourAsWhite()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ().BackgroundColor = Color.Black;
+                new GameObject("Gui").AddComponent<MarkupLabel>();
+            });
+            run.Step(2);
+            Texture2D shot = run.Capture();
+            int h = shot.Height;
+            // The label fills y 100..200 from the top: rows h-200..h-100 from the bottom.
+            float split = 20f + MarkupLabel.Style.CalcSize("MMM").X;
+            float second = 20f + MarkupLabel.Style.CalcSize("MMM ").X;
+            var left = new Rect(20, h - 200, split - 20f, 100);
+            var right = new Rect(second, h - 200, 520 - second, 100);
+            static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.2f && c.B < 0.2f;
+            static bool IsWhite(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
+            Assert.True(Pixels.Count(shot, left, IsRed) > 200, "no red text on the left");
+            Assert.Equal(0, Pixels.Count(shot, left, IsWhite));
+            Assert.True(Pixels.Count(shot, right, IsWhite) > 200, "no white text on the right");
+            Assert.Equal(0, Pixels.Count(shot, right, IsRed));
+        });
+    }
+
+    private sealed class MarkupLabel : Behaviour
+    {
+        public static readonly GuiStyle Style = new() { FontSize = 80 };
+
+        protected override void OnGUI() =>
+            Gui.Label(new Rect(20, 100, 500, 100), "<color=red>MMM</color> <color=whitte>MMM</color>", Style);
+    }
+
+    [Fact]
+    public void AScreenshotIsWrittenToANewFolderAndReadsBackAsTheFrame()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ => LookAlongZ());
+            run.Step();
+            string path = Path.Combine(run.DataPath, "new", "folder", "shot.png");
+            Texture2D shot = run.Capture(path);
+            Assert.Equal(540, shot.Width);
+            Assert.Equal(960, shot.Height);
+            Assert.True(Pixels.Near(shot.GetPixel(10, 10), Sky, 0.01f));
+            Assert.True(Pixels.Near(shot.GetPixel(530, 950), Sky, 0.01f));
+        });
+    }
+
+    [Fact]
+    public void HugeOddTextAndExtremeWindowSizesDrawWithoutExceptions()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            string odd = string.Concat(Enumerable.Repeat("abc\u0001\u0007\t\r\n😀 Ωμέγα Жук \u0301", 700));
+            Text? widget = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                Canvas canvas = DefaultControls.CreateCanvas();
+                widget = DefaultControls.CreateText(canvas.Transform, odd, 30, new Vector2(900f, 1500f));
+                var label = new GameObject("World");
+                label.AddComponent<WorldText>().Text = odd;
+                new GameObject("Gui").AddComponent<OddLabel>().Text = odd;
+            });
+            Assert.True(odd.Length >= 10_000);
+            run.Step(3);
+            Assert.True(run.Resize(100, 100));
+            Assert.InRange(widget!.RectTransform.GetScreenRect().Width, 1f, 100f);
+            run.Resize(4000, 1000);
+            run.Step(3);
+            Assert.Equal(0, Log.ExceptionCount);
+            Assert.Equal(0, Log.ErrorCount);
+        });
+    }
+
+    private sealed class OddLabel : Behaviour
+    {
+        public string Text = string.Empty;
+
+        protected override void OnGUI() => Gui.Label(new Rect(0, 0, 300, 600), Text);
+    }
+}
