@@ -60,6 +60,34 @@ public sealed class WindowTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void TransparentMaterialsBlendOverWhatWasDrawnBeforeThem()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ().BackgroundColor = Color.Blue;
+                Shader unlit = Shader.Find("Unlit/Color");
+                // Listed first but nearer: the transparent quad still draws after the opaque one behind it.
+                GameObject glass = Primitive(PrimitiveType.Quad, new Vector3(0.5f, 0f, -1f), new Color(1f, 0f, 0f, 0.5f), unlit);
+                glass.GetComponent<MeshRenderer>()!.Material.RenderQueue = RenderQueue.Transparent;
+                glass.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+                GameObject wall = Primitive(PrimitiveType.Quad, new Vector3(-0.5f, 0f, 0f), Color.Green, unlit);
+                wall.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            });
+            run.Step(2);
+            Texture2D shot = run.Capture();
+            Vector2 centre = new(shot.Width / 2f, shot.Height / 2f);
+            float px = shot.Width / 2f / (MathF.Tan(30f * MathF.PI / 180f) * 9f) / (shot.Width / (float)shot.Height);
+            // Half red over the green wall, half red over the blue sky, the green wall alone.
+            Assert.True(Pixels.Near(shot.GetPixel((int)centre.X, (int)centre.Y), new Color(0.5f, 0.5f, 0f)));
+            Assert.True(Pixels.Near(shot.GetPixel((int)(centre.X + px * 1.3f), (int)centre.Y), new Color(0.5f, 0f, 0.5f)));
+            Assert.True(Pixels.Near(shot.GetPixel((int)(centre.X - px * 1.3f), (int)centre.Y), Color.Green));
+        });
+    }
+
     [Theory]
     [InlineData(0f, 0.6f)]    // light along +z falls straight on the face towards the camera: 0.5 × (0.2 + 1)
     [InlineData(180f, 0.1f)]  // light from behind: only the ambient 0.2 of 0.5
