@@ -457,7 +457,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Casters draw the faces that look at the light, as in the main pass (the light's view is not mirrored either).
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullCounterClockwiseOnScreen);
         SetBlend(1, 0, zWrite: true, force: true);
         ExtractPlanes(vp);
         GatherBatches(-1, eye, l, forCasters: true);
@@ -466,6 +468,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (b.Count == 0)
                 continue;
             ref Raylib_cs.Mesh mesh = ref b.Key.Mesh.Part(b.Key.Part);
+            Rlgl.SetCullFace(b.Key.Mirrored ? CullClockwiseOnScreen : CullCounterClockwiseOnScreen);
             if (b.Count > 1)
             {
                 fixed (Matrix4x4* t = b.Transforms)
@@ -478,7 +481,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullClockwiseOnScreen);
         Rlgl.DisableDepthTest();
         EndTextureMode();
         return vp;

@@ -1,6 +1,12 @@
 namespace Hod.Engine.Platform;
 
-/// <summary>The GLSL 330 programs of the 3D pass: the lit (or unlit) surface and the shadow depth, each plain and instanced.</summary>
+/// <summary>
+/// The GLSL 330 programs of the 3D pass: the lit (or unlit) surface and the shadow depth, each plain
+/// and instanced. The instance matrix sits at attribute locations 8 to 11, clear of the mesh's own
+/// attributes (0 to 7 in raylib): raylib leaves the instance attributes switched on in the mesh's
+/// vertex array after an instanced draw, so at any lower location they would clobber the colours or
+/// normals of every later draw of that mesh.
+/// </summary>
 internal static class RaylibShaders
 {
     public const string SurfaceVertex = """
@@ -10,7 +16,7 @@ internal static class RaylibShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -97,7 +103,7 @@ internal static class RaylibShaders
         #version 330
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()

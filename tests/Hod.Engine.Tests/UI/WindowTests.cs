@@ -61,6 +61,46 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void CubesSharingAMaterialDrawInOneBatchExactlyAsSeparateOnesDo()
+    {
+        // With shadows on, the shadow pass draws the batch instanced first: it must not disturb the mesh for the main pass.
+        CubesSharingAMaterial();
+    }
+
+    private void CubesSharingAMaterial()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ(12f);
+                new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30f, 20f, 0f);
+                var shared = new Material(Shader.Standard) { Color = new Color(0.9f, 0.5f, 0.2f) };
+                for (int i = 0; i < 4; i++)
+                {
+                    // Top row: one material for all (drawn instanced); bottom row: a material each.
+                    GameObject top = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    top.Transform.Position = new Vector3(i * 2f - 3f, 1.5f, 0f);
+                    top.GetComponent<MeshRenderer>()!.SharedMaterial = shared;
+                    Primitive(PrimitiveType.Cube, new Vector3(i * 2f - 3f, -1.5f, 0f), shared.Color);
+                }
+            }, shadows: true);
+            run.Step(2);
+            Texture2D shot = run.Capture();
+            float unitsToPixels = shot.Height / (2f * MathF.Tan(30f * MathF.PI / 180f) * 11.5f);
+            for (int i = 0; i < 4; i++)
+            {
+                int x = (int)(shot.Width / 2f + (i * 2f - 3f) * unitsToPixels);
+                Color top = shot.GetPixel(x, (int)(shot.Height / 2f + 1.5f * unitsToPixels));
+                Color bottom = shot.GetPixel(x, (int)(shot.Height / 2f - 1.5f * unitsToPixels));
+                Assert.True(Pixels.Near(top, bottom, 0.02f), $"cube {i}: batched {top}, single {bottom}");
+                Assert.True(top.R > top.B + 0.2f, $"cube {i} is not orange: {top}");
+            }
+        });
+    }
+
+    [Fact]
     public void TransparentMaterialsBlendOverWhatWasDrawnBeforeThem()
     {
         window.Require();
