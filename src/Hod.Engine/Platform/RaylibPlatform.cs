@@ -86,6 +86,8 @@ public sealed class RaylibPlatform : IPlatform
         {
             if (!IsWindowReady())
             {
+                if (DisplayProbe.Problem() is string problem)
+                    throw new PlatformException($"Hod could not open a window: {problem}. Run with --headless to play without a window.");
                 SetTraceLogLevel(TraceLogLevel.Warning);
                 ConfigFlags flags = ConfigFlags.ResizableWindow;
                 if (m_Options.Msaa)

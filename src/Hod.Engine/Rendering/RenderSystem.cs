@@ -133,7 +133,13 @@ internal sealed class RenderSystem : EngineSystem
     {
         // A line with no duration shows for one frame.
         float now = (float)Time.UnscaledTimeAsDouble;
-        m_Lines.RemoveAll(l => l.Until <= now);
+        int kept = 0;
+        for (int i = 0; i < m_Lines.Count; i++)
+        {
+            if (m_Lines[i].Until > now)
+                m_Lines[kept++] = m_Lines[i];
+        }
+        m_Lines.RemoveRange(kept, m_Lines.Count - kept);
     }
 
     public override void Reset()
@@ -147,6 +153,7 @@ internal sealed class RenderSystem : EngineSystem
         m_NewLines.Clear();
         Camera.Current = null;
         RenderSettings.Reset();
+        ScreenCapture.Reset();
     }
 
     private void EnsureRegistered()

@@ -186,11 +186,11 @@ public sealed class Image : Graphic
         Vector4 b = s.Border * k;
         float sx = b.X + b.Z > rect.Width && b.X + b.Z > 0f ? rect.Width / (b.X + b.Z) : 1f;
         float sy = b.Y + b.W > rect.Height && b.Y + b.W > 0f ? rect.Height / (b.Y + b.W) : 1f;
-        float[] xs = [rect.XMin, rect.XMin + b.X * sx, rect.XMax - b.Z * sx, rect.XMax];
-        float[] ys = [rect.YMin, rect.YMin + b.Y * sy, rect.YMax - b.W * sy, rect.YMax];
+        Span<float> xs = [rect.XMin, rect.XMin + b.X * sx, rect.XMax - b.Z * sx, rect.XMax];
+        Span<float> ys = [rect.YMin, rect.YMin + b.Y * sy, rect.YMax - b.W * sy, rect.YMax];
         Rect px = s.Rect;
-        float[] us = [px.XMin, px.XMin + s.Border.X, px.XMax - s.Border.Z, px.XMax];
-        float[] vs = [px.YMin, px.YMin + s.Border.Y, px.YMax - s.Border.W, px.YMax];
+        Span<float> us = [px.XMin, px.XMin + s.Border.X, px.XMax - s.Border.Z, px.XMax];
+        Span<float> vs = [px.YMin, px.YMin + s.Border.Y, px.YMax - s.Border.W, px.YMax];
         for (int j = 0; j < 3; j++)
         {
             for (int i = 0; i < 3; i++)

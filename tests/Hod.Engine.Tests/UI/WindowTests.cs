@@ -270,6 +270,8 @@ public sealed class WindowTests(WindowFixture window)
             Assert.Equal(960, shot.Height);
             Assert.True(Pixels.Near(shot.GetPixel(10, 10), Sky, 0.01f));
             Assert.True(Pixels.Near(shot.GetPixel(530, 950), Sky, 0.01f));
+            // An open window counts as focused, so a game that pauses when hidden keeps running.
+            Assert.True(Application.IsFocused);
         });
     }
 
