@@ -74,7 +74,11 @@ public sealed class Canvas : Behaviour
         get
         {
             if (!m_Rect.IsAlive())
+            {
                 m_Rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+                if (IsLive && IsRootCanvas)
+                    m_Rect.DrivingCanvas = this;
+            }
             return m_Rect!;
         }
     }
@@ -94,7 +98,13 @@ public sealed class Canvas : Behaviour
             t.LocalRotation = Quaternion.Identity;
     }
 
-    internal override void OnBecameLive() => UISystem.Instance.Add(this);
+    internal override void OnBecameLive()
+    {
+        // Sizes under the canvas are right from the first Awake and Start, before the first layout.
+        if (GetComponent<RectTransform>() is RectTransform rt && IsRootCanvas)
+            rt.DrivingCanvas = this;
+        UISystem.Instance.Add(this);
+    }
 
     internal override void OnLeftLive()
     {

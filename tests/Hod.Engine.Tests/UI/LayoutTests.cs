@@ -117,6 +117,26 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void SizesUnderACanvasAreRightInTheFirstStart()
+    {
+        m_Game.Dispose();
+        using GameHarness run = GameHarness.StartWith(_ =>
+        {
+            Canvas canvas = DefaultControls.CreateCanvas();
+            DefaultControls.CreatePanel(canvas.Transform).GameObject.AddComponent<SizeProbe>();
+        });
+        run.Step();
+        Assert.Equal(1080f, SizeProbe.WidthAtStart, 2);
+    }
+
+    private sealed class SizeProbe : Behaviour
+    {
+        public static float WidthAtStart;
+
+        protected override void Start() => WidthAtStart = GetComponent<RectTransform>()!.Rect.Width;
+    }
+
+    [Fact]
     public void OffsetsAndSizesWorkWithTheAnchors()
     {
         RectTransform rt = Widget(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
