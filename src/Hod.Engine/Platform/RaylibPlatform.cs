@@ -107,6 +107,8 @@ public sealed class RaylibPlatform : IPlatform
             }
             else
             {
+                if (RaylibContext.IsOpen && RaylibContext.Thread != Environment.CurrentManagedThreadId)
+                    throw new PlatformException("The window belongs to another thread; all drawing must happen on the thread that opened it.");
                 if (m_Options.Width != GetScreenWidth() || m_Options.Height != GetScreenHeight())
                     SetWindowSize(m_Options.Width, m_Options.Height);
                 if (!RaylibContext.IsOpen)
