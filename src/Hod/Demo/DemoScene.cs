@@ -46,6 +46,7 @@ public static class DemoScene
         text.Size = 0.9f;
         text.Color = Color.White;
 
+        DemoPhysics.Build();
         BuildScreen();
         new GameObject("RunCounter").AddComponent<RunCounter>();
     }

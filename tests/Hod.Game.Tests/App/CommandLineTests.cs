@@ -36,6 +36,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds", "-1")]
     [InlineData("--frames", "-5")]
     [InlineData("--headless", "--scene", "Nowhere")]
+    [InlineData("--window", "wide")]
+    [InlineData("--window", "50x50")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--screenshot-at", "-2")]
     public void ABadOptionEndsWithAMessageAndANonZeroCode(params string[] args)
     {
         (int code, string output, string error) = Run([.. args, "--data-dir", m_Data]);
@@ -55,5 +59,38 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(HodApp.ExitDataFolder, code);
         Assert.Contains(file, error);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRefusesToOpenAndNamesTheHeadlessOption()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            (int code, _, string error) = Run("--frames", "1", "--data-dir", m_Data);
+            Assert.Equal(HodApp.ExitPlatform, code);
+            Assert.Contains("--headless", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void TheDemoDropsBodiesThroughATriggerOntoItsGround()
+    {
+        using GameHarness h = GameHarness.Start(Hod.Demo.DemoScene.Name, new HarnessOptions { BeforeStart = GameScenes.RegisterAll, Seed = 3 });
+        h.StepSeconds(8f);
+        Assert.True(h.HasLog("entered 'Gate'"));
+        Assert.True(h.HasLog("left 'Gate'"));
+        Rigidbody[] bodies = h.FindAll<Rigidbody>();
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, b => Assert.InRange(b.Transform.Position.Y, -0.1f, 3f));
+        Assert.Equal(0, h.ExceptionCount);
     }
 }
