@@ -1,5 +1,6 @@
 using Hod.Demo;
 using Hod.Engine;
+using Hod.Game.Content;
 
 namespace Hod;
 
@@ -7,12 +8,13 @@ namespace Hod;
 public static class GameScenes
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string Boot = DemoScene.Name;
+    public const string Boot = BootScene.Name;
 
-    public static IReadOnlyList<string> Names { get; } = [DemoScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [BootScene.Name, MainScene.Name, DemoScene.Name];
 
     public static void RegisterAll()
     {
+        GameContent.RegisterAll();
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
     }
 }

@@ -8,5 +8,8 @@ public static class GameContent
 {
     public static void RegisterAll()
     {
+        SceneManager.Register(BootScene.Name, BootScene.Build);
+        SceneManager.Register(MainScene.Name, MainScene.Build);
+        Screens.RegisterTemplates();
     }
 }

@@ -21,13 +21,19 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void AHeadlessRunPrintsItsSummaryAndASecondRunReadsWhatTheFirstWrote()
     {
-        (int code, string output, _) = Run("--headless", "--seconds", "2", "--data-dir", m_Data);
+        (int code, string output, _) = Run("--headless", "--seconds", "3", "--data-dir", m_Data);
         Assert.Equal(0, code);
-        Assert.Matches(@"^Hod headless: 240 frames, 2\.00 s simulated, \d+ ms wall, \d+ live objects, 0 exceptions", output.Trim());
+        Assert.Matches(@"^Hod headless: 360 frames, 3\.00 s simulated, \d+ ms wall, \d+ live objects, 0 exceptions", output.Trim());
+        string events = Path.Combine(m_Data, "analytics.jsonl");
+        Assert.Single(File.ReadAllLines(events), l => l.Contains("\"Start\"") && l.Contains("level_000"));
 
-        Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", m_Data).Code);
-        string log = File.ReadAllText(Path.Combine(m_Data, "hod.log"));
-        Assert.Contains("run 2 of this data folder (1 earlier)", log);
+        // The second launch finds the first-run flag the first one saved, and reports nothing again.
+        Assert.Equal(0, Run("--headless", "--seconds", "3", "--data-dir", m_Data).Code);
+        Assert.Single(File.ReadAllLines(events), l => l.Contains("\"Start\"") && l.Contains("level_000"));
+
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--scene", "Demo", "--data-dir", m_Data).Code);
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--scene", "Demo", "--data-dir", m_Data).Code);
+        Assert.Contains("run 2 of this data folder (1 earlier)", File.ReadAllText(Path.Combine(m_Data, "hod.log")));
     }
 
     [Theory]

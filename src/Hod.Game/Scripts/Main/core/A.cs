@@ -25,7 +25,41 @@ public static partial class A
     public static Vector3 MP => MB.MP;
     public static float DT => MB.DT;
 
+    /// <summary>The physics world's gravity.</summary>
+    public static Vector3 G
+    {
+        get => Physics.Gravity;
+        set => Physics.Gravity = value;
+    }
+
     public static GameController GC => Singleton<GameController>.Instance;
+    public static CanvasController CC => Singleton<CanvasController>.Instance;
+    public static CameraController CM => Singleton<CameraController>.Instance;
+    public static GameSettings GS => Singleton<GameSettings>.Instance;
+    public static LevelSpawner LS => Singleton<LevelSpawner>.Instance;
+    public static BotSpawner BS => Singleton<BotSpawner>.Instance;
+    public static EnvSpawner ES => Singleton<EnvSpawner>.Instance;
+    public static AdManager AD => Singleton<AdManager>.Instance;
+
+    /// <summary>The first active player of the loaded scenes, looked up afresh at every access (a registry read, not a scan).</summary>
+    public static Player? Player => Object.FindObjectOfType<Player>();
+
+    /// <summary>The scene's main camera.</summary>
+    public static Camera? Cam => Camera.Main;
+
+    public static FollowType FollowType => GC.followType;
+
+    /// <summary>Every competitor: the player and the rival bots.</summary>
+    public static List<Character> Characters => BS.characters;
+
+    public static void GameOver(bool isComplete) => GC.GameOver(isComplete);
+
+    public static void GameOver(bool isComplete, List<LeaderBoardData> datas) => GC.GameOver(isComplete, datas);
+
+    /// <summary>The level-completed path with its result screen.</summary>
+    public static void LevelCompleted() => GC.LevelCompleted(false);
+
+    public static void Replay(float time) => CC.Replay(time);
 
     /// <summary>The coordinate of the first of n items laid out with unit spacing and centred on 0.</summary>
     public static float Start(int n) => (1 - n) * 0.5f;

@@ -1,0 +1,67 @@
+namespace Hod.Game.Content;
+
+/// <summary>What the parts of "Main" hand to each other while the scene is built.</summary>
+public sealed class MainSceneContext
+{
+    public GameController Controller { get; set; } = null!;
+    public Player? Player { get; set; }
+    public CameraController? CameraRig { get; set; }
+    public LevelSpawner? LevelSpawner { get; set; }
+    public BotSpawner? BotSpawner { get; set; }
+    public CanvasController? Screens { get; set; }
+}
+
+/// <summary>
+/// "Main", where every run is played: the game flow controller, the world (light, player, camera rig,
+/// level, rivals) and the screens. Each part has a builder of its own, in the content folder of its
+/// subsystem; a part that is not built leaves its single instance empty.
+/// </summary>
+public static partial class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>The tag mode the scene gives the game flow controller (the command line may change it).</summary>
+    public static FollowType TagMode { get; set; } = FollowType.None;
+
+    public static void Build(Scene scene)
+    {
+        var ctx = new MainSceneContext();
+        var gc = new GameObject("GameController");
+        ctx.Controller = gc.AddComponent<GameController>();
+        ctx.Controller.followType = TagMode;
+        // The menu's start control starts the run, so that the typed name is kept.
+        ctx.Controller.isStartButton = true;
+        ctx.Controller.gameOverWaitTime = 1.2f;
+        ctx.Controller.levelCompletedWaitTime = 0.5f;
+
+        WorldSetup.BuildLight();
+        BuildPlayer(ctx);
+        BuildCameraRig(ctx);
+        BuildLevel(ctx);
+        BuildRivals(ctx);
+
+        ctx.CameraRig ??= WorldSetup.BuildFallbackCamera();
+        ctx.LevelSpawner ??= new GameObject("LevelSpawner").AddComponent<LevelSpawner>();
+        ctx.BotSpawner ??= new GameObject("BotSpawner").AddComponent<BotSpawner>();
+        new GameObject("EnvSpawner").AddComponent<EnvSpawner>();
+        new GameObject("AdManager").AddComponent<AdManager>();
+        new GameObject("Diagnostics").AddComponent<ExceptionHandler>();
+        ctx.Screens = Screens.Build();
+        BuildTuning(ctx);
+    }
+
+    /// <summary>The player character (player content).</summary>
+    static partial void BuildPlayer(MainSceneContext ctx);
+
+    /// <summary>The camera rig that follows the player (player content).</summary>
+    static partial void BuildCameraRig(MainSceneContext ctx);
+
+    /// <summary>The runway, the build area and the scenery (level content).</summary>
+    static partial void BuildLevel(MainSceneContext ctx);
+
+    /// <summary>The bot spawner, the tag manager and the rivals' templates in use (rivals content).</summary>
+    static partial void BuildRivals(MainSceneContext ctx);
+
+    /// <summary>The tuning panel's lines on the screens (tuning content).</summary>
+    static partial void BuildTuning(MainSceneContext ctx);
+}

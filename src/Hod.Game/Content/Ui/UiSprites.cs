@@ -1,0 +1,136 @@
+namespace Hod.Game.Content;
+
+/// <summary>
+/// The pictures of the screens, drawn in code once: a rounded rectangle for panels and buttons (nine
+/// slices), a disc, a ring, and the coin, brick, pause and gear icons.
+/// </summary>
+public static class UiSprites
+{
+    private static Sprite? s_Rounded;
+    private static Sprite? s_RoundedSmall;
+    private static Sprite? s_Disc;
+    private static Sprite? s_Coin;
+    private static Sprite? s_Brick;
+    private static Sprite? s_Pause;
+    private static Sprite? s_Gear;
+
+    /// <summary>A white rectangle with corners of 40 canvas units.</summary>
+    public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40));
+
+    /// <summary>A white rectangle with corners of 20 canvas units.</summary>
+    public static Sprite RoundedSmall => Alive(ref s_RoundedSmall, () => RoundedRect(64, 20));
+
+    public static Sprite Disc => Alive(ref s_Disc, () => Picture(128, (x, y) => Alpha(Shape.Disc(x, y, 64, 64, 62))));
+
+    public static Sprite Coin => Alive(ref s_Coin, () => Picture(128, CoinPixel));
+
+    public static Sprite Brick => Alive(ref s_Brick, () => Picture(128, BrickPixel));
+
+    public static Sprite Pause => Alive(ref s_Pause, () => Picture(128, (x, y) =>
+        Alpha(MathF.Max(Shape.Box(x, y, 44, 64, 13, 40, 6), Shape.Box(x, y, 84, 64, 13, 40, 6)))));
+
+    public static Sprite Gear => Alive(ref s_Gear, () => Picture(128, GearPixel));
+
+    /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
+    internal static void Reset()
+    {
+        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = null;
+    }
+
+    private static readonly Color White = Color.White;
+
+    // Coverage goes into alpha only: white edges, not grey ones, when blended.
+    private static Color Alpha(float coverage) => new(1f, 1f, 1f, coverage);
+
+    private static Sprite Alive(ref Sprite? cache, Func<Sprite> make)
+    {
+        if (!cache.IsAlive() || !cache!.Texture.IsAlive())
+            cache = make();
+        return cache;
+    }
+
+    private static Sprite RoundedRect(int size, int radius)
+    {
+        float half = size * 0.5f;
+        Texture2D tex = Paint(size, (x, y) => Alpha(Shape.Box(x, y, half, half, half - 1f, half - 1f, radius)));
+        return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
+    }
+
+    private static Sprite Picture(int size, Func<float, float, Color> pixel)
+    {
+        Texture2D tex = Paint(size, pixel);
+        return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    private static Texture2D Paint(int size, Func<float, float, Color> pixel)
+    {
+        var tex = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = "UiPicture" };
+        var colors = new Color[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+                colors[y * size + x] = pixel(x + 0.5f, y + 0.5f);
+        }
+        tex.SetPixels(colors);
+        tex.Apply();
+        return tex;
+    }
+
+    private static Color CoinPixel(float x, float y)
+    {
+        Color rim = Palette.GoldDark, face = Palette.Gold, shine = Palette.Yellow;
+        float outer = Shape.Disc(x, y, 64, 64, 62);
+        float inner = Shape.Disc(x, y, 64, 64, 50);
+        float mark = Shape.Box(x, y, 64, 64, 9, 26, 4);
+        Color c = Color.Lerp(rim, face, inner);
+        c = Color.Lerp(c, shine, mark * inner);
+        float highlight = Shape.Disc(x, y, 46, 86, 12) * 0.55f;
+        c = Color.Lerp(c, Color.White, highlight * inner);
+        c.A = outer;
+        return c;
+    }
+
+    private static Color BrickPixel(float x, float y)
+    {
+        float body = Shape.Box(x, y, 64, 64, 58, 34, 8);
+        float top = Shape.Box(x, y, 64, 84, 54, 10, 6);
+        float studs = MathF.Max(Shape.Disc(x, y, 40, 104, 10), Shape.Disc(x, y, 88, 104, 10));
+        Color c = Color.Lerp(Palette.Brick, Color.FromBytes(240, 120, 84), top);
+        c = Color.Lerp(c, Color.FromBytes(240, 120, 84), studs);
+        c.A = MathF.Max(body, studs);
+        return c;
+    }
+
+    private static Color GearPixel(float x, float y)
+    {
+        float dx = x - 64, dy = y - 64;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float angle = MathF.Atan2(dy, dx);
+        float teeth = MathF.Cos(angle * 8f) > 0.2f ? 58f : 46f;
+        float gear = System.Math.Clamp(teeth - r + 0.5f, 0f, 1f);
+        float hole = System.Math.Clamp(r - 18f + 0.5f, 0f, 1f);
+        Color c = White;
+        c.A = gear * hole;
+        return c;
+    }
+}
+
+/// <summary>Anti-aliased coverage of simple shapes, 0 outside and 1 inside, for painting pictures.</summary>
+internal static class Shape
+{
+    public static float Disc(float x, float y, float cx, float cy, float r)
+    {
+        float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+        return System.Math.Clamp(r - d + 0.5f, 0f, 1f);
+    }
+
+    /// <summary>A rectangle of half-size (hw, hh) around (cx, cy) with corners of radius r.</summary>
+    public static float Box(float x, float y, float cx, float cy, float hw, float hh, float r)
+    {
+        float qx = MathF.Abs(x - cx) - (hw - r);
+        float qy = MathF.Abs(y - cy) - (hh - r);
+        float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+        float inside = MathF.Min(MathF.Max(qx, qy), 0f);
+        return System.Math.Clamp(r - (outside + inside) + 0.5f, 0f, 1f);
+    }
+}

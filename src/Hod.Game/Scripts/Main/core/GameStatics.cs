@@ -1,0 +1,17 @@
+namespace Hod.Game;
+
+/// <summary>
+/// The game's process-wide values put back as a fresh launch finds them. The game never calls it;
+/// tests and the harness do, to start each simulated launch clean.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        GameController.ResetStatics();
+        ABTestManager.ResetStatics();
+        CameraController.IsZoom = false;
+        Content.UiSprites.Reset();
+        Content.UiKit.Reset();
+    }
+}

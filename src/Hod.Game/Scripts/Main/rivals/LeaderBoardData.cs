@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Hod.Game;
+
+/// <summary>
+/// One competitor's record: name, two scores, whether it is the player, whether it still takes part,
+/// and its colour. Records are shared by reference between a character, its tag and the lists handed
+/// to the panels.
+/// </summary>
+[Serializable]
+public sealed class LeaderBoardData
+{
+    public string name = string.Empty;
+    public float score;
+    public float score2;
+    public bool isPlayer;
+    public bool isLive;
+    public Color col;
+
+    public LeaderBoardData()
+    {
+    }
+
+    public LeaderBoardData(string name, float score, float score2, bool isPlayer, bool isLive, Color col)
+    {
+        this.name = name;
+        this.score = score;
+        this.score2 = score2;
+        this.isPlayer = isPlayer;
+        this.isLive = isLive;
+        this.col = col;
+    }
+
+    /// <summary>Live records first, then the others; each group by score, highest first, ties in their given order.</summary>
+    public static void Sort(List<LeaderBoardData> datas)
+    {
+        var live = new List<LeaderBoardData>(datas.Count);
+        var others = new List<LeaderBoardData>();
+        foreach (LeaderBoardData d in datas)
+            (d.isLive ? live : others).Add(d);
+        StableByScoreDescending(live);
+        StableByScoreDescending(others);
+        int i = 0;
+        foreach (LeaderBoardData d in live)
+            datas[i++] = d;
+        foreach (LeaderBoardData d in others)
+            datas[i++] = d;
+    }
+
+    /// <summary>The index of the first player record, or −1.</summary>
+    public static int PlayerIdx(List<LeaderBoardData> datas)
+    {
+        for (int i = 0; i < datas.Count; i++)
+        {
+            if (datas[i].isPlayer)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The record of every character, in the order of <see cref="A.Characters"/>; a new list each call.</summary>
+    public static List<LeaderBoardData> GetDatas()
+    {
+        List<Character> characters = A.Characters;
+        var result = new List<LeaderBoardData>(characters.Count);
+        foreach (Character c in characters)
+        {
+            if (c.IsAlive())
+                result.Add(c.data);
+        }
+        return result;
+    }
+
+    /// <summary>Gives the player a fresh record under <paramref name="name"/>; nothing when the scene has no player.</summary>
+    public static void SetPlayerData(string name)
+    {
+        Player? player = A.Player;
+        if (player is null)
+            return;
+        player.CreateName(new LeaderBoardData(name, 0f, 0f, true, true, A.GC.playerCol));
+    }
+
+    /// <summary>Deals every character a fresh record: the player an empty name, each bot a rival name and colour.</summary>
+    public static void SetDatas()
+    {
+        List<Character> characters = A.Characters;
+        int n = characters.Count;
+        List<string> names = Rnd.List(A.Names, n);
+        List<Color> cols = Rnd.List(A.GC.botCols, n);
+        for (int i = 0; i < n; i++)
+        {
+            Character c = characters[i];
+            if (!c.IsAlive())
+                continue;
+            if (c.data.isPlayer)
+                SetPlayerData(string.Empty);
+            else
+                c.CreateName(new LeaderBoardData(names[i], 0f, 0f, false, true, cols[i]));
+        }
+    }
+
+    /// <summary>Blanks every character's name tag, at the end of a run.</summary>
+    public static void RemoveNames()
+    {
+        foreach (Character c in A.Characters)
+        {
+            if (c.IsAlive())
+                c.RemoveName();
+        }
+    }
+
+    /// <summary>Fills "(name)", "(score)", "(score2)" and "(place)" of a label template from this record.</summary>
+    public string Format(string format, int place) => A.Format(format,
+        "(name)", name ?? string.Empty,
+        "(score)", ExtensionTypeCast.Num(score),
+        "(score2)", ExtensionTypeCast.Num(score2),
+        "(place)", place.ToString(CultureInfo.InvariantCulture));
+
+    private static void StableByScoreDescending(List<LeaderBoardData> list)
+    {
+        // Insertion sort: stable, and the lists are a handful of competitors.
+        for (int i = 1; i < list.Count; i++)
+        {
+            LeaderBoardData item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].score < item.score)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}
