@@ -1,0 +1,45 @@
+namespace Hod.Game;
+
+/// <summary>A customer of a kept building: walks to its entry, pays a coin, walks back and vanishes.</summary>
+public class Customer : MB
+{
+    public const string MoneyPopUpPath = "3DMoneyPopUp";
+
+    private Vector3 startPos;
+    private Vector3 entryPos;
+    private bool reachedEntry;
+    private GameObject? moneyPf;
+
+    public bool ReachedEntry => reachedEntry;
+
+    public void Initialize(Vector3 p) => entryPos = p;
+
+    protected override void Start()
+    {
+        startPos = Transform.Position;
+        moneyPf = Resources.Load<GameObject>(MoneyPopUpPath);
+    }
+
+    protected override void Update()
+    {
+        float s = DT * 5f;
+        Vector3 goal = reachedEntry ? startPos : entryPos;
+        Transform.Position = V3.Move(Transform.Position, goal, s);
+        Vector3 dir = goal - Transform.Position;
+        if (dir.LengthSquared() > 1e-8f)
+            Transform.Rotation = Rotations.LookRotation(dir, Vector3.UnitY);
+        if (Vector3.Distance(Transform.Position, goal) > 0.1f)
+            return;
+        if (reachedEntry)
+        {
+            Object.Destroy(GameObject);
+            return;
+        }
+        reachedEntry = true;
+        if (moneyPf is not null)
+            Object.Destroy(Object.Instantiate(moneyPf, entryPos, Quaternion.Identity), 2f);
+        GameController.AddCoins(1);
+        A.CC.HudCoin(GameController.Coin);
+        ExtensionData.Set(Data.Coin, GameController.Coin);
+    }
+}
