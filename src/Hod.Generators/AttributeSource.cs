@@ -11,6 +11,7 @@ internal static class AttributeSource
     public const string SignPatterns = Namespace + ".GenerateSignPatternsAttribute";
     public const string ComponentSetters = Namespace + ".GenerateComponentSettersAttribute";
     public const string Forwarders = Namespace + ".GenerateForwardersAttribute";
+    public const string VectorShorthands = Namespace + ".GenerateVectorShorthandsAttribute";
 
     public const string HintName = "Hod.Generators.Attributes.g.cs";
 
@@ -74,6 +75,28 @@ internal static class AttributeSource
                 public GenerateForwardersAttribute(global::System.Type source, string resolver)
                 {
                 }
+            }
+
+            /// <summary>
+            /// Adds to this static partial class extension shorthands on <c>receiver</c> for the vector reached
+            /// through the dotted path <c>member</c> of readable members (the last one writable), named
+            /// <c>prefix</c> + suffix over the listed <c>components</c> (writable fields or properties of
+            /// the vector): <c>P()</c> reads; <c>P(v)</c> and <c>P(x, y, z)</c> set; <c>PX</c>, <c>PXy</c>, …
+            /// (every proper subset of the components, by size, then in order) replace only those
+            /// components; <c>PD(d)</c>, <c>PD(x, y, z)</c>, <c>PDx</c>, <c>PDxy</c>, … add to them. A class
+            /// that forwards this one with <see cref="GenerateForwardersAttribute"/> forwards these too.
+            /// </summary>
+            [global::Microsoft.CodeAnalysis.EmbeddedAttribute]
+            [global::System.Diagnostics.Conditional("HOD_GENERATOR_ATTRIBUTES")]
+            [global::System.AttributeUsage(global::System.AttributeTargets.Class, AllowMultiple = true, Inherited = false)]
+            internal sealed class GenerateVectorShorthandsAttribute : global::System.Attribute
+            {
+                public GenerateVectorShorthandsAttribute(global::System.Type receiver, string prefix, string member, params string[] components)
+                {
+                }
+
+                /// <summary>The name of the receiver parameter; "a" by default.</summary>
+                public string Receiver { get; set; } = "a";
             }
         }
 

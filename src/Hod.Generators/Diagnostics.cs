@@ -36,6 +36,16 @@ internal static class Diagnostics
         "HOD1006", "Parameter name clash",
         "The receiver name '{0}' is also the name of a component parameter",
         Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    public static readonly DiagnosticDescriptor BadMemberPath = new(
+        "HOD1007", "Unusable member path",
+        "'{0}' has no path '{1}' of readable members ending in a writable struct value",
+        Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    public static readonly DiagnosticDescriptor BadShorthandCount = new(
+        "HOD1008", "Too few components",
+        "A vector shorthand family needs at least 2 components, not {0}",
+        Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 }
 
 /// <summary>A place in source, kept as plain values so that it compares equal across compilations.</summary>
@@ -67,6 +77,8 @@ internal sealed record DiagnosticInfo(string Id, LocationInfo? Location, Equatab
             "HOD1003" => Diagnostics.BadCount,
             "HOD1004" => Diagnostics.BadResolver,
             "HOD1005" => Diagnostics.NothingToForward,
+            "HOD1007" => Diagnostics.BadMemberPath,
+            "HOD1008" => Diagnostics.BadShorthandCount,
             _ => Diagnostics.NameClash,
         };
         return Diagnostic.Create(descriptor, Location?.ToLocation(), Arguments.Select(a => (object)a.Value).ToArray());

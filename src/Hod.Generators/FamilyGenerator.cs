@@ -5,9 +5,9 @@ namespace Hod.Generators;
 
 /// <summary>
 /// Writes the long regular member families that would otherwise be typed by hand: sign-pattern
-/// constants and component setters of the vector helpers, and extension forwarders between receiver
-/// types. Each family is asked for by an attribute on a static partial class; the members become
-/// ordinary members of that class.
+/// constants and component setters of the vector helpers, extension forwarders between receiver
+/// types, and the read/set/add shorthands of vector members. Each family is asked for by an attribute
+/// on a static partial class; the members become ordinary members of that class.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class FamilyGenerator : IIncrementalGenerator
@@ -34,6 +34,11 @@ public sealed class FamilyGenerator : IIncrementalGenerator
             .ForAttributeWithMetadataName(AttributeSource.Forwarders, IsClass, Forwarders.Read)
             .Collect();
         context.RegisterSourceOutput(forwarders, Forwarders.Write);
+
+        IncrementalValueProvider<System.Collections.Immutable.ImmutableArray<FamilyRequest<ShorthandFamily>>> shorthands = context.SyntaxProvider
+            .ForAttributeWithMetadataName(AttributeSource.VectorShorthands, IsClass, VectorShorthands.Read)
+            .Collect();
+        context.RegisterSourceOutput(shorthands, VectorShorthands.Write);
     }
 
     private static bool IsClass(SyntaxNode node, CancellationToken token) => node is ClassDeclarationSyntax;

@@ -60,6 +60,7 @@ internal static class Forwarders
                     continue;
                 members.Add(Render(method, to, source));
             }
+            members.AddRange(GeneratedInSource(source, from, to, targetType, token));
             if (members.Count == 0)
             {
                 errors.Add(DiagnosticInfo.Create(Diagnostics.NothingToForward, where, source.Name, from.Name));
@@ -103,6 +104,62 @@ internal static class Forwarders
             request.Target.Close(w);
             context.AddSource(hint, w.ToString());
         }
+    }
+
+    /// <summary>
+    /// Forwarders for the members that the generator itself adds to the source (its vector shorthands):
+    /// they are not in the source's symbols yet, so they are rebuilt from the same attributes.
+    /// </summary>
+    private static IEnumerable<Forwarder> GeneratedInSource(
+        INamedTypeSymbol source, ITypeSymbol from, ITypeSymbol to, INamedTypeSymbol target, CancellationToken token)
+    {
+        string fromName = from.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+        string sourceDoc = (source.GetDocumentationCommentId() ?? "T:" + source.ToDisplayString()).Substring(2);
+        foreach (ShorthandFamily family in VectorShorthands.Declared(source, token))
+        {
+            if (family.ReceiverType != fromName)
+                continue;
+            foreach (ShorthandMember m in VectorShorthands.Members(family))
+            {
+                token.ThrowIfCancellationRequested();
+                if (IsDeclared(target, m.Name, to, m.Parameters.Select(p => p.TypeName).ToArray()))
+                    continue;
+                yield return new Forwarder(
+                    VectorShorthands.DocId(sourceDoc, family, m),
+                    "public",
+                    VectorShorthands.ReturnType(family, m),
+                    m.Name,
+                    "",
+                    family.Receiver,
+                    string.Join(", ", m.Parameters.Select(p => p.TypeName + " " + p.Name)),
+                    "",
+                    source.ToDisplayString(TypeFormat),
+                    "",
+                    string.Join(", ", m.Parameters.Select(p => p.Name)));
+            }
+        }
+    }
+
+    /// <summary>Whether the target already declares a non-generic method of this name for its receiver and these parameter types.</summary>
+    private static bool IsDeclared(INamedTypeSymbol target, string name, ITypeSymbol receiver, string[] parameterTypes)
+    {
+        foreach (IMethodSymbol existing in target.GetMembers(name).OfType<IMethodSymbol>())
+        {
+            if (existing.Arity != 0 || existing.Parameters.Length != parameterTypes.Length + 1
+                || !SymbolEqualityComparer.Default.Equals(existing.Parameters[0].Type, receiver))
+            {
+                continue;
+            }
+            bool same = true;
+            for (int i = 0; i < parameterTypes.Length && same; i++)
+            {
+                same = existing.Parameters[i + 1].RefKind == RefKind.None
+                    && existing.Parameters[i + 1].Type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat) == parameterTypes[i];
+            }
+            if (same)
+                return true;
+        }
+        return false;
     }
 
     private static bool IsForwardable(IMethodSymbol method, ITypeSymbol receiver) =>
