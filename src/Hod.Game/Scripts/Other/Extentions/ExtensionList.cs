@@ -39,8 +39,11 @@ public static class ExtensionList
 
     public static List<T> Add<T>(this List<T> a, T[] add) => A.Add2List(a, add);
 
+    // The string helpers take a read-only view, so that a List<string> and a List<string?> both fit
+    // (a List<string?> parameter refuses a List<string> under nullable checks).
+
     /// <summary>func of every string that is neither missing nor empty, in order.</summary>
-    public static List<V> Parse<V>(this List<string?> a, Func<string, V> func)
+    public static List<V> Parse<V>(this IReadOnlyList<string?> a, Func<string, V> func)
     {
         var result = new List<V>(a.Count);
         foreach (string? s in a)
@@ -52,7 +55,7 @@ public static class ExtensionList
     }
 
     /// <summary>The strings that are neither missing nor empty.</summary>
-    public static List<string> RmvNull(this List<string?> a)
+    public static List<string> RmvNull(this IReadOnlyList<string?> a)
     {
         var result = new List<string>(a.Count);
         foreach (string? s in a)
@@ -64,7 +67,7 @@ public static class ExtensionList
     }
 
     /// <summary>The strings that are neither missing nor empty, with all whitespace removed (a blank string stays, empty).</summary>
-    public static List<string> RmvSpc(this List<string?> a)
+    public static List<string> RmvSpc(this IReadOnlyList<string?> a)
     {
         var result = new List<string>(a.Count);
         foreach (string? s in a)
@@ -75,5 +78,5 @@ public static class ExtensionList
         return result;
     }
 
-    public static string RmvSpcStr(this List<string?> a, string separator = "") => string.Join(separator, a.RmvSpc());
+    public static string RmvSpcStr(this IReadOnlyList<string?> a, string separator = "") => string.Join(separator, a.RmvSpc());
 }
