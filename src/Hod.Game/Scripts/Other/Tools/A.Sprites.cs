@@ -15,7 +15,7 @@ public static partial class A
 
     /// <summary>
     /// Creates the folder <paramref name="path"/> when missing and has the next frame saved to
-    /// path/name.png at the screen's resolution. A relative folder is taken from the data folder, as
+    /// path/name.png at the screen's resolution (an empty folder means the capture's own folder). A relative folder is taken from the data folder, as
     /// the screen capture takes it. A name that would leave the folder (a path separator, "..") is
     /// refused with an error in the log.
     /// </summary>
@@ -28,7 +28,8 @@ public static partial class A
         }
         try
         {
-            Directory.CreateDirectory(ResolveLikeCapture(path));
+            if (!string.IsNullOrEmpty(path))
+                Directory.CreateDirectory(ResolveLikeCapture(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -38,7 +39,10 @@ public static partial class A
         ScreenCapture.CaptureScreenshot(file, 1);
     }
 
-    /// <summary>path + "/" + name + ".png", or null for a name with a path separator or "..".</summary>
+    /// <summary>
+    /// path + "/" + name + ".png" (just name + ".png" for an empty folder, which would otherwise point at
+    /// the file-system root), or null for a name with a path separator or "..".
+    /// </summary>
     internal static string? ScreenshotFile(string path, string name)
     {
         if (name is null || name.Contains('/') || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal)
@@ -46,7 +50,7 @@ public static partial class A
         {
             return null;
         }
-        return path + "/" + name + ".png";
+        return string.IsNullOrEmpty(path) ? name + ".png" : path + "/" + name + ".png";
     }
 
     /// <summary>
