@@ -78,7 +78,8 @@ public static class Msh
             new(0.25f, t1), new(0.25f, t2), new(0.5f, t2), new(0.5f, t1),
             new(0.75f, t1), new(0.75f, t2), new(1f, t2), new(1f, t1),
         ];
-        ReadOnlySpan<Vector3> faceNormals = [-Vector3.UnitX, Vector3.UnitX, -Vector3.UnitY, Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitZ];
+        // Written out rather than negated: −UnitX would carry −0 components into exported files.
+        ReadOnlySpan<Vector3> faceNormals = [new(-1f, 0f, 0f), new(1f, 0f, 0f), new(0f, -1f, 0f), new(0f, 1f, 0f), new(0f, 0f, -1f), new(0f, 0f, 1f)];
         var ns = new Vector3[24];
         var ts = new int[36];
         for (int k = 0; k < 6; k++)
