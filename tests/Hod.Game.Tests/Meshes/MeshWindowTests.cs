@@ -1,8 +1,8 @@
 namespace Hod.Game.Tests.Meshes;
 
 /// <summary>Generated shapes as the window draws them: lit on the side facing the light, not inside out.</summary>
-[Collection(MeshWindowCollection.Name)]
-public sealed class MeshWindowTests(MeshWindowFixture window)
+[Collection(Hod.Game.Tests.Window.WindowCollection.Name)]
+public sealed class MeshWindowTests(WindowFixture window)
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.6f);
 
@@ -29,7 +29,7 @@ public sealed class MeshWindowTests(MeshWindowFixture window)
         window.Run(() =>
         {
             Camera? cam = null;
-            using var run = new MeshWindowRun(_ =>
+            using WindowRun run = WindowRun.Start(_ =>
             {
                 var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
                 cam = eye.AddComponent<Camera>();
