@@ -1,15 +1,111 @@
+using System.Globalization;
+
 namespace Hod.Game;
 
-/// <summary>A competitor: the player or a rival bot. It holds its leaderboard record and owns its name display.</summary>
+/// <summary>
+/// A competitor: the player or a rival bot. It holds its leaderboard record and owns its name
+/// display: the tag entry that the tag manager draws and, in the follow modes, a label in the world
+/// that travels with it.
+/// </summary>
 public class Character : MB
 {
+    public const string FollowNamePath = "Main/FollowName";
+    public const string AddScorePath = "Main/AddScore";
+
     public LeaderBoardData data = new();
 
-    /// <summary>Makes <paramref name="lbd"/> this character's record (the rivals' issue adds the name tag and follow label).</summary>
-    public virtual void CreateName(LeaderBoardData lbd) => data = lbd;
+    private HWP? hwp;
+    private WorldText? followTmp;
 
-    /// <summary>Blanks this character's name display at the end of a run.</summary>
+    /// <summary>The follow label's text of the last <see cref="CreateName"/> in a follow mode; null otherwise.</summary>
+    internal WorldText? FollowLabel => followTmp;
+
+    /// <summary>Makes <paramref name="lbd"/> this character's record and fills its tag and, in the follow modes, a new follow label.</summary>
+    public virtual void CreateName(LeaderBoardData lbd)
+    {
+        data = lbd;
+        FollowType mode = A.FollowType;
+        if (mode == FollowType.None)
+            return;
+        string shown = A.GC.isNameUppercase ? (data.name ?? string.Empty).ToUpper(CultureInfo.CurrentCulture) : data.name ?? string.Empty;
+
+        hwp = GetComponent<HWP>();
+        if (hwp is not null)
+        {
+            float unit = 0.06f * Screen.Width;
+            hwp.info.arrow.size = unit;
+            if (HWPManager.instance is { } manager)
+            {
+                manager.TextStyle.FontSize = M.RoundInt(unit);
+                manager.TextStyle.ContentOffset = new Vector2(0f, -1.6f * unit);
+            }
+            hwp.info.text = shown;
+            hwp.info.color = data.col;
+            hwp.info.character = this;
+        }
+
+        if (mode is FollowType.Follow or FollowType.FollowPointer)
+        {
+            followTmp = null;
+            GameObject? template = Resources.Load<GameObject>(FollowNamePath);
+            if (template is null)
+                return;
+            // Object creation shorthand: Crt.Go(template, tf.position, no rotation, unit scale, under the controller, keep the name).
+            GameObject label = Object.Instantiate(template, tf.Position, Quaternion.Identity, A.GC.Transform);
+            label.Name = template.Name;
+            label.Transform.LocalScale = Vector3.One;
+            if (label.GetComponent<LabelFollow>() is { } follow)
+                follow.followTf = tf;
+            // Child shorthand: Crt.DstGoChild / Gc(label, "0").
+            followTmp = label.Transform.ChildCount > 0 ? label.Transform.GetChild(0).GetComponent<WorldText>() : null;
+            if (followTmp is not null)
+            {
+                followTmp.Text = HWPUtility.Shorten(shown);
+                followTmp.Color = data.col;
+            }
+        }
+    }
+
+    /// <summary>Blanks this character's tag text, its pointer's arrow and its follow label, at the end of a run.</summary>
     public virtual void RemoveName()
+    {
+        FollowType mode = A.FollowType;
+        if (mode == FollowType.None)
+            return;
+        if (hwp.IsAlive())
+        {
+            hwp!.info.text = string.Empty;
+            hwp.info.arrow.size = 0f;
+        }
+        if (mode is FollowType.Follow or FollowType.FollowPointer && followTmp.IsAlive())
+            followTmp!.Text = string.Empty;
+    }
+
+    /// <summary>Shows "+<paramref name="dScore"/>" at <paramref name="pos"/> (the character's own position for the zero vector) for <paramref name="time"/> seconds.</summary>
+    public void AddScore(Vector3 pos, int dScore, float time)
+    {
+        GameObject? template = Resources.Load<GameObject>(AddScorePath);
+        if (template is null)
+            return;
+        if (pos == Vector3.Zero)
+            pos = tf.Position;
+        // Object creation shorthand: Crt.Go(template, pos, no rotation, unit scale, under the controller).
+        GameObject popUp = Object.Instantiate(template, pos, Quaternion.Identity, A.GC.Transform);
+        popUp.Transform.LocalScale = Vector3.One;
+        Object.Destroy(popUp, time);
+        if (popUp.Transform.ChildCount > 0 && popUp.Transform.GetChild(0).GetComponent<WorldText>() is { } text)
+            text.Text = "+" + dScore.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Init()
+    {
+    }
+
+    public void UpdatePlace(int place)
+    {
+    }
+
+    public void UpdateColor(Color col)
     {
     }
 }

@@ -1,9 +1,170 @@
 namespace Hod.Game;
 
-/// <summary>The leaderboard panel (its rows are built by the rivals' issue).</summary>
+/// <summary>
+/// A leaderboard panel: each direct child is a row (a background image and up to three texts found
+/// by child index paths). The in-run board shows the top places and keeps its last row for the
+/// player's own place; a result board shows every live record and shrinks to the rows it uses.
+/// </summary>
 public class LeaderBoard : MB
 {
+    public bool isHud;
+
+    /// <summary>Child index path, inside each row, of the name text ("" is the row itself).</summary>
+    public string nameChild = string.Empty;
+    public string nameFormat = "(name)";
+    public string scoreChild = string.Empty;
+    public string scoreFormat = "(score)";
+    public string score2Child = string.Empty;
+    public string score2Format = "(score2)";
+
+    private readonly List<LeaderBoardUIData> places = [];
+    private bool gathered;
+    private float designedHeight = -1f;
+
+    /// <summary>The rows, in the order of the board's children.</summary>
+    internal IReadOnlyList<LeaderBoardUIData> Places
+    {
+        get
+        {
+            Gather();
+            return places;
+        }
+    }
+
+    protected override void Awake() => Gather();
+
+    /// <summary>Shows the records ranked (live first, then by score); <paramref name="datas"/> itself keeps its order.</summary>
     public virtual void Data(List<LeaderBoardData> datas)
     {
+        Gather();
+        var ranked = datas is null ? [] : new List<LeaderBoardData>(datas);
+        LeaderBoardData.Sort(ranked);
+        int rows = places.Count;
+        if (isHud)
+        {
+            int p = LeaderBoardData.PlayerIdx(ranked);
+            int last = rows - 1;
+            for (int i = 0; i < rows; i++)
+            {
+                if (i >= ranked.Count)
+                    LeaderBoardUIDataActive(i, false, 0, null);
+                else if (i < last)
+                    LeaderBoardUIDataActive(i, ranked[i].isLive, i + 1, ranked[i]);
+                else if (p >= last)
+                    // The player's own place, when it is not among the rows above (a player who is out is not shown).
+                    LeaderBoardUIDataActive(i, ranked[last].isLive && ranked[p].isLive, p + 1, ranked[p]);
+                else
+                    LeaderBoardUIDataActive(i, false, 0, null);
+            }
+            return;
+        }
+
+        if (rows > 0 && GetComponent<RectTransform>() is { } rect)
+        {
+            // From the designed height, so that showing the records again does not shrink the board further.
+            int used = System.Math.Min(System.Math.Max(ranked.Count, 0), rows);
+            rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, designedHeight / rows * used);
+        }
+        for (int i = 0; i < rows; i++)
+        {
+            bool shown = i < ranked.Count && ranked[i].isLive;
+            LeaderBoardUIDataActive(i, shown, 0, shown ? ranked[i] : null);
+        }
+    }
+
+    /// <summary>Fills row <paramref name="idx"/> with a record and its place, or hides it.</summary>
+    public void LeaderBoardUIDataActive(int idx, bool active, int place, LeaderBoardData? data)
+    {
+        Gather();
+        if (idx < 0 || idx >= places.Count)
+            return;
+        LeaderBoardUIData row = places[idx];
+        if (!active || data is null)
+        {
+            row.row?.SetActive(false);
+            return;
+        }
+        row.row?.SetActive(true);
+
+        GameController gc = A.GC;
+        Color background, name;
+        if (isHud)
+        {
+            Color fixedCol = data.isPlayer ? gc.LbhPlayerCol : gc.LbhBotCol;
+            background = gc.isLbhBgColConst ? fixedCol : data.col;
+            name = gc.isLbhBgColConst ? data.col : fixedCol;
+        }
+        else
+        {
+            background = data.isPlayer ? gc.LbgPlayerCol : gc.LbgBotCol;
+            name = gc.isLbgNameUseCol ? data.col : new Color(0f, 0f, 0f, 0f);
+        }
+
+        if (row.bgImg is not null)
+            row.bgImg.Color = background;
+        if (row.nameTxt is not null)
+        {
+            if (name.R * name.R + name.G * name.G + name.B * name.B + name.A * name.A >= 9.9999994e-11f)
+                row.nameTxt.Color = name;
+            row.nameTxt.Content = data.Format(nameFormat, place);
+        }
+        if (row.scoreTxt is not null)
+            row.scoreTxt.Content = data.Format(scoreFormat, place);
+        if (row.score2Txt is not null)
+            row.score2Txt.Content = data.Format(score2Format, place);
+    }
+
+    /// <summary>The rows, once: one per direct child, in child order.</summary>
+    private void Gather()
+    {
+        if (gathered)
+            return;
+        gathered = true;
+        places.Clear();
+        Transform board = tf;
+        for (int i = 0; i < board.ChildCount; i++)
+        {
+            Transform child = board.GetChild(i);
+            var row = new LeaderBoardUIData(child.GetComponent<Image>(), TextAt(child, nameChild), TextAt(child, scoreChild), TextAt(child, score2Child))
+            {
+                row = child.GameObject,
+            };
+            places.Add(row);
+        }
+        designedHeight = GetComponent<RectTransform>() is { } rect ? rect.Rect.Height : 0f;
+    }
+
+    // Child shorthand: DstGoChild(row, path) / Gc(path).
+    private static Text? TextAt(Transform row, string path)
+    {
+        Transform? t = ChildAt(row, path);
+        return t?.GetComponent<Text>();
+    }
+
+    /// <summary>The transform at a child index path: the indices in the text (any non-digits separate them), walked downwards; "" is the start.</summary>
+    internal static Transform? ChildAt(Transform start, string? path)
+    {
+        Transform t = start;
+        if (string.IsNullOrEmpty(path))
+            return t;
+        int i = 0;
+        while (i < path.Length)
+        {
+            if (!char.IsAsciiDigit(path[i]))
+            {
+                i++;
+                continue;
+            }
+            long index = 0;
+            while (i < path.Length && char.IsAsciiDigit(path[i]))
+            {
+                index = System.Math.Min(index * 10 + (path[i] - '0'), int.MaxValue);
+                i++;
+            }
+            if (index >= t.ChildCount)
+                return null;
+            t = t.GetChild((int)index);
+        }
+        return t;
     }
 }
