@@ -11,5 +11,6 @@ public static class GameContent
         SceneManager.Register(BootScene.Name, BootScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);
         Screens.RegisterTemplates();
+        RivalTemplates.RegisterTemplates();
     }
 }

@@ -100,6 +100,7 @@ public static class Screens
             new Vector2(200f, 90f), TextAnchor.MiddleLeft);
 
         cc.hudLevelBar = LevelBar(h);
+        RivalBoards.AddHudBoard(h, cc);
     }
 
     private static LevelBar LevelBar(Transform h)
@@ -146,6 +147,7 @@ public static class Screens
         panel.best = UiKit.Number(card.Transform, "Best", "BEST (data)", 52, Palette.Yellow, UiKit.Center, new Vector2(0f, -10f), new Vector2(720f, 80f));
         UiKit.Action(UiKit.Button(card.Transform, "TryAgain", "TRY AGAIN", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(560f, 160f)),
             UIButtonType.Replay);
+        RivalBoards.AddResultBoard(panel);
         return panel;
     }
 

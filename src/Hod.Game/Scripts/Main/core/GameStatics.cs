@@ -13,5 +13,7 @@ public static class GameStatics
         CameraController.IsZoom = false;
         Content.UiSprites.Reset();
         Content.UiKit.Reset();
+        HWPManager.ResetStatics();
+        Content.RivalSprites.Reset();
     }
 }

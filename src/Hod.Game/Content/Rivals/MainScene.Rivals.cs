@@ -1,0 +1,34 @@
+namespace Hod.Game.Content;
+
+public static partial class MainScene
+{
+    /// <summary>How many rival bots "Main" spawns.</summary>
+    public const int RivalCount = 4;
+
+    /// <summary>The bot spawner and its rivals, and the tag manager that marks every competitor.</summary>
+    static partial void BuildRivals(MainSceneContext ctx)
+    {
+        BotSpawner spawner = new GameObject("BotSpawner").AddComponent<BotSpawner>();
+        spawner.n = RivalCount;
+        ctx.BotSpawner = spawner;
+        // Every competitor stays in the run to its end, so the edge pointers are allowed for all of them.
+        ctx.Controller.showFollowLive = RivalCount + 1;
+
+        var managerObject = new GameObject("HudManager");
+        HWPManager manager = managerObject.AddComponent<HWPManager>();
+        manager.LocalPlayer = ctx.Player?.Transform;
+        manager.TextStyle = new GuiStyle
+        {
+            Font = UiKit.Bold,
+            FontSize = 24,
+            Alignment = TextAnchor.UpperCenter,
+            RichText = true,
+        };
+        manager.OffScreenIconSize = MathF.Round(0.06f * System.Math.Max(Screen.Width, 400));
+        managerObject.AddComponent<TagManagerBinding>();
+
+        // The player carries a tag like every competitor (the tags are measured from it, so its own is never drawn).
+        if (ctx.Player is { } player && player.GetComponent<HWP>() is null)
+            player.GameObject.AddComponent<HWP>().info = RivalTemplates.TagInfo();
+    }
+}
