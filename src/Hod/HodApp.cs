@@ -5,6 +5,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Hod.Engine;
 using Hod.Engine.Platform;
+using Hod.Game;
+using Hod.Game.Content;
 
 namespace Hod;
 
@@ -42,9 +44,15 @@ public static class HodApp
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a picture of the window to PATH (PNG) and quit.", HelpName = "PATH" };
         var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
         var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
+        var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
         seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
         frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
         screenshotAt.Validators.Add(r => RequireAtLeastZero(r, "--screenshot-at"));
+        tags.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseTagMode(r.Tokens[0].Value) is null)
+                r.AddError($"--tags takes one of {string.Join(", ", Enum.GetNames<FollowType>())}.");
+        });
         window.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseWindowSize(r.Tokens[0].Value) is null)
@@ -52,7 +60,7 @@ public static class HodApp
         });
 
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
-        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows })
+        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, tags })
             root.Options.Add(o);
 
         int exit = ExitOk;
@@ -73,7 +81,17 @@ public static class HodApp
                 ScreenshotAt = parse.GetValue(screenshotAt),
                 Shadows = !parse.GetValue(noShadows),
             };
-            exit = RunGame(options, stdout, stderr);
+            FollowType sceneMode = MainScene.TagMode;
+            if (ParseTagMode(parse.GetValue(tags)) is FollowType mode)
+                MainScene.TagMode = mode;
+            try
+            {
+                exit = RunGame(options, stdout, stderr);
+            }
+            finally
+            {
+                MainScene.TagMode = sceneMode;
+            }
             return 0;
         });
         return root;
@@ -93,6 +111,19 @@ public static class HodApp
             return null;
         }
         return (w, h);
+    }
+
+    /// <summary>A tag mode by its name, in any letter case; null for anything else (numbers included).</summary>
+    public static FollowType? ParseTagMode(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        foreach (FollowType mode in Enum.GetValues<FollowType>())
+        {
+            if (string.Equals(mode.ToString(), text.Trim(), StringComparison.OrdinalIgnoreCase))
+                return mode;
+        }
+        return null;
     }
 
     private static void RequireAtLeastZero(OptionResult r, string name)
