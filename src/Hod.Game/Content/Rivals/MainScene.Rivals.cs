@@ -26,6 +26,7 @@ public static partial class MainScene
         };
         manager.OffScreenIconSize = MathF.Round(0.06f * System.Math.Max(Screen.Width, 400));
         managerObject.AddComponent<TagManagerBinding>();
+        managerObject.AddComponent<TagVisibility>();
 
         // The player carries a tag like every competitor (the tags are measured from it, so its own is never drawn).
         if (ctx.Player is { } player && player.GetComponent<HWP>() is null)
