@@ -19,10 +19,14 @@ public static class RivalTemplates
         Resources.Register(Character.AddScorePath, BuildAddScore);
     }
 
-    /// <summary>A tag entry in the rivals' style: the pin over the head, the arrow at the screen edge, no pulse.</summary>
+    /// <summary>
+    /// A tag entry in the rivals' style: the pin over the head, the arrow at the screen edge, no pulse.
+    /// The pin keeps to the tag text's proportions: about a tenth of the screen width (50 pixels on a 540 wide screen).
+    /// </summary>
     public static HWPInfo TagInfo() => new()
     {
         m_Icon = RivalSprites.Pin,
+        m_MaxSize = MathF.Round(0.0926f * System.Math.Max(Screen.Width, 400)),
         Offset = new Vector3(0f, TagHeight, 0f),
         isPalpitin = false,
         arrow = new HWPInfo.m_Arrow { ArrowIcon = RivalSprites.Arrow },
