@@ -156,6 +156,21 @@ public sealed class RivalWindowTests(WindowFixture window)
                     Assert.True(Tinted(hud, r, row.nameTxt.Color) > 30, $"the name {row.nameTxt.Content} in its colour");
                 }
 
+                // A name of 200 characters with markup in it stays inside its row.
+                Bot longName = bots[0];
+                longName.CreateName(new LeaderBoardData(new string('W', 190) + "<color=red>x</color>", 0f, 0f, false, true, longName.data.col));
+                run.Step(2);
+                Texture2D renamed = Shot(run, "board-long-name");
+                LeaderBoardUIData longRow = board.Places.First(p => p.row!.ActiveSelf && p.nameTxt!.Content.Contains("WWW", StringComparison.Ordinal));
+                Rect rowRect = longRow.bgImg!.RectTransform.GetScreenRect();
+                Assert.True(Tinted(renamed, rowRect, longName.data.col) > 100);
+                Assert.EndsWith("WWW…", longRow.nameTxt!.Content, StringComparison.Ordinal);
+                Assert.Equal(0, Tinted(renamed, new Rect(rowRect.XMax + 2f, rowRect.YMin, 40f, rowRect.Height), longName.data.col));
+                foreach (Rect beside in new[] { new Rect(rowRect.XMin, rowRect.YMax + 1f, rowRect.Width, 40f), new Rect(rowRect.XMin, rowRect.YMin - 41f, rowRect.Width, 40f) })
+                    Assert.Equal(Tinted(hud, beside, longName.data.col), Tinted(renamed, beside, longName.data.col));
+                // Its tag's name is shortened and stays on the screen.
+                Assert.True(HWPManager.instance!.TextStyle.CalcSize(HWPUtility.Label(longName.data.name, 10f, false, false)).X < 540f * 0.8f);
+
                 A.GameOver(true);
                 for (int i = 0; i < 240 && !A.CC.gameOverComplete!.GameObject.ActiveInHierarchy; i++)
                     run.Step();
@@ -164,9 +179,14 @@ public sealed class RivalWindowTests(WindowFixture window)
                 LeaderBoard result = A.CC.gameOverComplete!.leaderBoard!;
                 Assert.Equal(datas.Count, result.Places.Count(p => p.row!.ActiveSelf));
                 Rect boardRect = result.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.All(result.Places.Where(p => p.row!.ActiveSelf), p =>
+                {
+                    Rect row = p.bgImg!.RectTransform.GetScreenRect();
+                    Assert.True(row.YMin >= boardRect.YMin - 0.5f && row.YMax <= boardRect.YMax + 0.5f);
+                });
                 foreach (Bot bot in bots)
                 {
-                    LeaderBoardUIData row = result.Places.First(p => p.nameTxt!.Content == bot.data.name);
+                    LeaderBoardUIData row = result.Places.First(p => bot.data.name.StartsWith(p.nameTxt!.Content.TrimEnd('…'), StringComparison.Ordinal));
                     Rect r = row.nameTxt!.RectTransform.GetScreenRect();
                     Assert.True(Tinted(over, r, bot.data.col) > 30, $"{bot.data.name} on the result board");
                     // No tag is drawn over the panel: the rival's colour shows on its row and nowhere else.

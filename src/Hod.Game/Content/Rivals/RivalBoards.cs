@@ -104,11 +104,24 @@ public static class RivalBoards
         return bg;
     }
 
-    /// <summary>Names are shown as typed (never read as markup) on one line; what does not fit is cut at the row's end.</summary>
+    /// <summary>
+    /// Texts are shown as typed (never read as markup) on one line: a text too wide for the row ends
+    /// with an ellipsis, and the box is one line high with the text hanging from its top, so nothing
+    /// can spill out of the row.
+    /// </summary>
     private static void PlainOneLine(Text text)
     {
         text.SupportRichText = false;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.VerticalOverflow = VerticalWrapMode.Truncate;
+        text.Alignment = ((int)text.Alignment % 3) switch
+        {
+            0 => TextAnchor.UpperLeft,
+            1 => TextAnchor.UpperCenter,
+            _ => TextAnchor.UpperRight,
+        };
+        RectTransform rt = text.RectTransform;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, MathF.Ceiling(text.FontSize * 1.2f));
+        text.GameObject.AddComponent<FitOneLine>();
     }
 }

@@ -10,7 +10,7 @@ namespace Hod.Game;
 public static class HWPUtility
 {
     /// <summary>Names longer than this are shortened with an ellipsis on tags, so that a pasted essay cannot cover the screen.</summary>
-    public const int MaxShownNameLength = 16;
+    public const int MaxShownNameLength = 12;
 
     // The pointer angle's degree factor, as the tags have always used it.
     private const float Degrees = 180f / 3.1415929794311523f;

@@ -1,0 +1,57 @@
+namespace Hod.Game.Content;
+
+/// <summary>
+/// Keeps a one-line text inside its box: a text wider than the box is cut to the longest start that
+/// fits, followed by an ellipsis, after whatever wrote it this frame.
+/// </summary>
+public sealed class FitOneLine : Behaviour
+{
+    [NonSerialized] private Text? m_Text;
+    [NonSerialized] private string? m_Source;
+    [NonSerialized] private string? m_Shown;
+    [NonSerialized] private float m_Width = -1f;
+
+    protected override void LateUpdate()
+    {
+        m_Text ??= GetComponent<Text>();
+        if (m_Text is null)
+            return;
+        string content = m_Text.Content;
+        float width = m_Text.RectTransform.Rect.Width;
+        if (ReferenceEquals(content, m_Shown) && width == m_Width)
+            return;
+        if (content != m_Source || width != m_Width)
+        {
+            m_Source = content;
+            m_Width = width;
+            m_Shown = Fit(m_Text, content, width);
+        }
+        m_Text.Content = m_Shown!;
+        m_Shown = m_Text.Content;
+    }
+
+    private static string Fit(Text text, string content, float width)
+    {
+        text.Content = content;
+        if (text.PreferredWidth <= width)
+            return content;
+        int low = 0, high = content.Length;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            text.Content = Cut(content, mid);
+            if (text.PreferredWidth <= width)
+                low = mid;
+            else
+                high = mid - 1;
+        }
+        return Cut(content, low);
+    }
+
+    private static string Cut(string s, int n)
+    {
+        if (n > 0 && n < s.Length && char.IsHighSurrogate(s[n - 1]))
+            n--;
+        return string.Concat(s.AsSpan(0, n).TrimEnd(), "…");
+    }
+}
