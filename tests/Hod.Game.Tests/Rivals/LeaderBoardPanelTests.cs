@@ -25,7 +25,7 @@ public sealed class LeaderBoardPanelTests
     }, GameRun.Options());
 
     /// <summary>Records from "name score [x: out] [p: player]" words, e.g. "a9 b8x me5p".</summary>
-    private static List<LeaderBoardData> Records(string spec) => [.. spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w =>
+    private static List<LeaderBoardData> Records(string words) => [.. words.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w =>
     {
         int digits = w.IndexOfAny("0123456789".ToCharArray());
         int end = digits;

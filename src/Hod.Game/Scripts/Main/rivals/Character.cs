@@ -50,13 +50,13 @@ public class Character : MB
             GameObject? template = Resources.Load<GameObject>(FollowNamePath);
             if (template is null)
                 return;
-            // Object creation shorthand: Crt.Go(template, tf.position, no rotation, unit scale, under the controller, keep the name).
+            // Written out until the object helpers are in: Crt.Go(template, position, no rotation, unit scale, under the controller, name kept).
             GameObject label = Object.Instantiate(template, tf.Position, Quaternion.Identity, A.GC.Transform);
             label.Name = template.Name;
             label.Transform.LocalScale = Vector3.One;
             if (label.GetComponent<LabelFollow>() is { } follow)
                 follow.followTf = tf;
-            // Child shorthand: Crt.DstGoChild / Gc(label, "0").
+            // Crt.DstGoChild(label, "0") once the child helpers are in.
             followTmp = label.Transform.ChildCount > 0 ? label.Transform.GetChild(0).GetComponent<WorldText>() : null;
             if (followTmp is not null)
             {
@@ -89,7 +89,7 @@ public class Character : MB
             return;
         if (pos == Vector3.Zero)
             pos = tf.Position;
-        // Object creation shorthand: Crt.Go(template, pos, no rotation, unit scale, under the controller).
+        // Written out until the object helpers are in: Crt.Go(template, pos, no rotation, unit scale, under the controller).
         GameObject popUp = Object.Instantiate(template, pos, Quaternion.Identity, A.GC.Transform);
         popUp.Transform.LocalScale = Vector3.One;
         Object.Destroy(popUp, time);

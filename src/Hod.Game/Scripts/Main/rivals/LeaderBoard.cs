@@ -134,7 +134,7 @@ public class LeaderBoard : MB
         designedHeight = GetComponent<RectTransform>() is { } rect ? rect.Rect.Height : 0f;
     }
 
-    // Child shorthand: DstGoChild(row, path) / Gc(path).
+    // Crt.DstGoChild(row, path) once the child helpers are in.
     private static Text? TextAt(Transform row, string path)
     {
         Transform? t = ChildAt(row, path);
