@@ -26,13 +26,14 @@ public sealed class TagsOptionTests : IDisposable
     [Fact]
     public void TheOptionSetsTheModeForTheRunAndABadNameIsAUsageError()
     {
+        FollowType shipped = MainScene.TagMode;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = HodApp.Run(["--headless", "--frames", "3", "--scene", "Main", "--tags", "followpointer", "--data-dir", m_Data], stdout, stderr);
         Assert.Equal(HodApp.ExitOk, code);
         Assert.Contains("0 exceptions", stdout.ToString());
         // The scene's own mode is back after the run.
-        Assert.Equal(FollowType.None, MainScene.TagMode);
+        Assert.Equal(shipped, MainScene.TagMode);
 
         stdout = new StringWriter();
         stderr = new StringWriter();
@@ -45,6 +46,7 @@ public sealed class TagsOptionTests : IDisposable
     [Fact]
     public void TheSceneGivesTheControllerTheChosenMode()
     {
+        FollowType shipped = MainScene.TagMode;
         MainScene.TagMode = FollowType.HudPointer;
         try
         {
@@ -57,7 +59,7 @@ public sealed class TagsOptionTests : IDisposable
         }
         finally
         {
-            MainScene.TagMode = FollowType.None;
+            MainScene.TagMode = shipped;
         }
     }
 }
