@@ -1,6 +1,6 @@
 using Hod.Game.Content;
 
-namespace Hod.Game.Tests.Window;
+namespace Hod.Window.Tests.Game;
 
 [Collection(WindowCollection.Name)]
 public sealed class ScreenTests(WindowFixture window)

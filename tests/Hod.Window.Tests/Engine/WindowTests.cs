@@ -1,4 +1,4 @@
-namespace Hod.Engine.Tests.UI;
+namespace Hod.Window.Tests.Engine;
 
 /// <summary>What the window really shows: pixels of screenshots read back.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,7 +1,7 @@
-namespace Hod.Game.Tests.Meshes;
+namespace Hod.Window.Tests.Game;
 
 /// <summary>Generated shapes as the window draws them: lit on the side facing the light, not inside out.</summary>
-[Collection(Hod.Game.Tests.Window.WindowCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MeshWindowTests(WindowFixture window)
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.6f);

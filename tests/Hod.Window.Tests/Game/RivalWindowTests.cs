@@ -1,7 +1,7 @@
 using Hod.Game.Content;
-using Hod.Game.Tests.Window;
 
-namespace Hod.Game.Tests.Rivals;
+
+namespace Hod.Window.Tests.Game;
 
 /// <summary>
 /// "Main" in the window with four rivals of known colours placed where the test wants them: two in
