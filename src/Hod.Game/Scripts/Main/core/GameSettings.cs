@@ -1,10 +1,50 @@
+using System.Globalization;
+using System.Reflection;
+
 namespace Hod.Game;
 
-/// <summary>The designer tuning panel (the tuning issue builds its lines and widgets).</summary>
+/// <summary>
+/// The designer tuning panel. Each line edits a static value of <see cref="GameController"/> that
+/// mirrors a stored value of the same name; the kind of widget is known by the widget object's name
+/// ("ColorPicker", "Dropdown", "InputField", "Slider", "Toggle", "Vector"). Showing reads the statics,
+/// saving writes the widgets into the statics and the store, clearing wipes the whole store and puts
+/// every line back to its default. While open the game stands still in the settings state.
+/// Typed values that are not numbers, or not finite, are not saved: the old value stays and the field
+/// is marked until it is edited; numbers outside what the game can use are brought within range.
+/// </summary>
 public class GameSettings : Singleton<GameSettings>
 {
+    /// <summary>The stored values the panel edits, in order.</summary>
+    public List<StoreEntryData> datas = [];
+
+    /// <summary>Lines for fields of the scene's game flow controller that are not stored (tag mode, colours).</summary>
+    public List<FieldEntryData> fields = [];
+
+    /// <summary>Optional text that says what the last save or clear did.</summary>
+    public Text? status;
+
+    /// <summary>The colour a field takes while its text was refused.</summary>
+    public Color markColor = new(1f, 0.62f, 0.62f, 1f);
+
+    /// <summary>Runs after every save and clear, for what shows or keeps the values outside the panel.</summary>
+    public readonly UIEvent OnSaved = new();
+
     private GameObject? panelSettings;
     private GameState tmpState;
+
+    // Original colours of the fields marked as refused.
+    [NonSerialized] private readonly Dictionary<Graphic, Color> m_Marked = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private readonly List<string> m_Problems = [];
+    [NonSerialized] private readonly List<string> m_Clamped = [];
+
+    private const BindingFlags StaticFields = BindingFlags.Public | BindingFlags.Static;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static GameController? s_Defaults;
+
+    public bool IsShown => panelSettings is not null && panelSettings.ActiveSelf;
+
+    /// <summary>The lines refused by the last save (empty when everything was taken).</summary>
+    public IReadOnlyList<string> Problems => m_Problems;
 
     protected override void Awake()
     {
@@ -15,7 +55,25 @@ public class GameSettings : Singleton<GameSettings>
         }
     }
 
-    public bool IsShown => panelSettings is not null && panelSettings.ActiveSelf;
+    protected override void Start()
+    {
+        foreach (StoreEntryData line in datas)
+        {
+            if (line.go is null)
+                continue;
+            if (StaticOf(line.key) is null)
+                Log.Warning($"GameSettings: {line.key} has no value of the same name on GameController and cannot be edited here.");
+            WatchEdits(line.go);
+        }
+        foreach (FieldEntryData line in fields)
+        {
+            if (line.go is null)
+                continue;
+            if (FieldOf(line.field) is null)
+                Log.Warning($"GameSettings: GameController has no field '{line.field}' to edit.");
+            WatchEdits(line.go);
+        }
+    }
 
     public void Settings()
     {
@@ -27,22 +85,456 @@ public class GameSettings : Singleton<GameSettings>
 
     public void Show()
     {
-        Time.TimeScale = 0f;
-        panelSettings?.SetActive(true);
-        tmpState = GameController.State;
-        GameController.State = GameState.Settings;
+        // Opening twice must not remember the settings state as the one to go back to.
+        if (!IsShown)
+        {
+            Time.TimeScale = 0f;
+            panelSettings?.SetActive(true);
+            tmpState = GameController.State;
+            GameController.State = GameState.Settings;
+        }
+        // These two statics are never loaded by the scene; show (and later save) what is stored,
+        // not a stale 0 that a save would write over the real progress.
+        GameController.BuildingProgress = Data.BuildingProgress.I();
+        GameController.BodyProgress = Data.BodyProgress.I();
+        UnmarkAll();
+        SetStatus(string.Empty);
+        foreach (StoreEntryData line in datas)
+            ShowLine(line);
+        foreach (FieldEntryData line in fields)
+            ShowField(line);
     }
 
     public void Done()
     {
         Time.TimeScale = 1f;
         panelSettings?.SetActive(false);
+        if (EventSystem.CurrentSelected is { } selected && selected.IsAlive() && selected.Transform.IsChildOf(Transform))
+            EventSystem.SetSelected(null);
         GameController.State = tmpState;
     }
 
+    /// <summary>Writes every line into its static and the store; refused lines keep their old value.</summary>
     public void Save()
     {
+        m_Problems.Clear();
+        m_Clamped.Clear();
+        foreach (StoreEntryData line in datas)
+            SaveLine(line);
+        foreach (FieldEntryData line in fields)
+            SaveField(line);
+        // Written now rather than at the end of the frame, so that a crash right after keeps it.
+        Services.Preferences.Save();
+        if (m_Problems.Count > 0)
+            SetStatus("Not saved: " + string.Join(", ", m_Problems) + ". The old values were kept.");
+        else if (m_Clamped.Count > 0)
+            SetStatus("Saved. Brought within range: " + string.Join(", ", m_Clamped) + ".");
+        else
+            SetStatus("Saved.");
+        OnSaved.Invoke();
     }
 
-    public void Clear() => Services.Preferences.DeleteAll();
+    /// <summary>Wipes the whole store (progress and the first-run flag too) and puts every value back to its default.</summary>
+    public void Clear()
+    {
+        IPreferenceStore store = Services.Preferences;
+        store.DeleteAll();
+        m_Problems.Clear();
+        m_Clamped.Clear();
+        UnmarkAll();
+        // Every mirrored static follows the wipe, listed or not, so that no old value is written back later.
+        foreach (Data key in GameController.Datas.Keys)
+        {
+            if (StaticOf(key) is FieldInfo f)
+                f.SetValue(null, Stored(key));
+        }
+        foreach (StoreEntryData line in datas)
+            ResetLine(line);
+        foreach (FieldEntryData line in fields)
+            ResetField(line);
+        // An empty file on disk now: a kill before the end of the frame still starts from defaults.
+        store.Save();
+        SetStatus("Cleared: every saved value is back to its default.");
+        OnSaved.Invoke();
+    }
+
+    // ---- Lines of stored values ----
+
+    private void ShowLine(StoreEntryData line)
+    {
+        if (line.go is null || StaticOf(line.key) is not FieldInfo f)
+            return;
+        Put(line.go, f.GetValue(null));
+    }
+
+    private void SaveLine(StoreEntryData line)
+    {
+        if (line.go is null || StaticOf(line.key) is not FieldInfo f)
+            return;
+        object? old = f.GetValue(null);
+        if (old is null)
+            return;
+        switch (Read(line.go, old.GetType(), old, line.key.ToString()))
+        {
+            case ReadResult.Got v:
+                object value = Limit(line.key, v.Value);
+                if (!Equals(value, v.Value))
+                    m_Clamped.Add(line.key.ToString());
+                f.SetValue(null, value);
+                ExtensionData.Set(line.key, value);
+                ShowSaved(line.go, value);
+                break;
+            case ReadResult.Refused:
+                m_Problems.Add(line.key.ToString());
+                break;
+        }
+    }
+
+    private void ResetLine(StoreEntryData line)
+    {
+        if (line.go is null || StaticOf(line.key) is not FieldInfo f)
+            return;
+        object value = Stored(line.key);
+        Put(line.go, value);
+        f.SetValue(null, value);
+    }
+
+    // ---- Lines of scene fields ----
+
+    private void ShowField(FieldEntryData line)
+    {
+        if (line.go is null || FieldOf(line.field) is not FieldInfo f)
+            return;
+        Put(line.go, f.GetValue(A.GC));
+    }
+
+    private void SaveField(FieldEntryData line)
+    {
+        if (line.go is null || FieldOf(line.field) is not FieldInfo f)
+            return;
+        GameController gc = A.GC;
+        object? old = f.GetValue(gc);
+        if (old is null)
+            return;
+        switch (Read(line.go, old.GetType(), old, line.field))
+        {
+            case ReadResult.Got v:
+                f.SetValue(gc, v.Value);
+                ShowSaved(line.go, v.Value);
+                break;
+            case ReadResult.Refused:
+                m_Problems.Add(line.field);
+                break;
+        }
+    }
+
+    private void ResetField(FieldEntryData line)
+    {
+        if (line.go is null || FieldOf(line.field) is not FieldInfo f)
+            return;
+        // The value a newly built controller starts with.
+        s_Defaults ??= new GameController();
+        object? value = f.GetValue(s_Defaults);
+        if (value is null)
+            return;
+        f.SetValue(A.GC, value);
+        Put(line.go, value);
+    }
+
+    // ---- Widgets ----
+
+    // The widget shows what was kept (a trimmed or clamped number); a picker already shows its colour
+    // and would lose its hue on a grey.
+    private static void ShowSaved(GameObject go, object value)
+    {
+        if (go.Name != "ColorPicker")
+            Put(go, value);
+    }
+
+    /// <summary>Shows a value in a line's widget; a widget that cannot show the value's type is left as it is.</summary>
+    private static void Put(GameObject go, object? value)
+    {
+        switch (go.Name)
+        {
+            case "ColorPicker":
+                if (value is Color c && go.GetComponent<ColorPicker>() is { } picker)
+                    picker.Setup(c);
+                break;
+            case "Dropdown":
+                if (go.GetComponent<Dropdown>() is { } dd && AsIndex(value) is int index)
+                    dd.SetValueWithoutNotify(index);
+                break;
+            case "InputField":
+                if (go.GetComponent<InputField>() is { } input && TextOf(value) is string text)
+                    input.SetTextWithoutNotify(text);
+                break;
+            case "Slider":
+                if (value is float f && go.GetComponent<Slider>() is { } slider)
+                    slider.SetValueWithoutNotify(f);
+                break;
+            case "Toggle":
+                if (value is bool b && go.GetComponent<Toggle>() is { } toggle)
+                    toggle.SetIsOnWithoutNotify(b);
+                break;
+            case "Vector":
+                if (Components(value) is float[] parts)
+                {
+                    for (int i = 0; i < parts.Length && i < go.Transform.ChildCount; i++)
+                    {
+                        if (go.Transform.GetChild(i).GetComponentInChildren<InputField>(true) is { } part)
+                            part.SetTextWithoutNotify(ExtensionTypeCast.Num(parts[i]));
+                    }
+                }
+                break;
+        }
+    }
+
+    private abstract record ReadResult
+    {
+        public sealed record Got(object Value) : ReadResult;
+
+        public sealed record Refused : ReadResult;
+
+        /// <summary>The widget does not edit this type: the value stays as it is, and that is not an error.</summary>
+        public sealed record Skip : ReadResult;
+    }
+
+    private static readonly ReadResult s_Skip = new ReadResult.Skip();
+
+    private ReadResult Read(GameObject go, Type type, object old, string what)
+    {
+        switch (go.Name)
+        {
+            case "ColorPicker":
+                return type == typeof(Color) && go.GetComponent<ColorPicker>() is { } picker ? new ReadResult.Got(picker.Color) : s_Skip;
+            case "Dropdown":
+                if (go.GetComponent<Dropdown>() is not { } dd)
+                    return s_Skip;
+                if (type == typeof(int))
+                    return new ReadResult.Got(dd.Value);
+                if (type.IsEnum && Enum.IsDefined(type, dd.Value))
+                    return new ReadResult.Got(Enum.ToObject(type, dd.Value));
+                return s_Skip;
+            case "InputField":
+                return go.GetComponent<InputField>() is { } input ? ReadText(input, type, what) : s_Skip;
+            case "Slider":
+                return type == typeof(float) && go.GetComponent<Slider>() is { } slider ? new ReadResult.Got(slider.Value) : s_Skip;
+            case "Toggle":
+                return type == typeof(bool) && go.GetComponent<Toggle>() is { } toggle ? new ReadResult.Got(toggle.IsOn) : s_Skip;
+            case "Vector":
+                return ReadVector(go, type, old, what);
+            default:
+                return s_Skip;
+        }
+    }
+
+    private ReadResult ReadText(InputField input, Type type, string what)
+    {
+        string text = input.Text;
+        if (type == typeof(int))
+        {
+            if (ParseInt(text) is int i)
+                return new ReadResult.Got(i);
+        }
+        else if (type == typeof(float))
+        {
+            if (ParseFloat(text) is float f)
+                return new ReadResult.Got(f);
+        }
+        else if (type == typeof(string))
+        {
+            string clean = CleanText(text);
+            if (clean.Length > 0)
+                return new ReadResult.Got(clean);
+        }
+        else
+        {
+            return s_Skip;
+        }
+        Refuse(input, what, text);
+        return new ReadResult.Refused();
+    }
+
+    private ReadResult ReadVector(GameObject go, Type type, object old, string what)
+    {
+        if (Components(old) is not float[] parts)
+            return s_Skip;
+        bool refused = false;
+        for (int i = 0; i < parts.Length && i < go.Transform.ChildCount; i++)
+        {
+            if (go.Transform.GetChild(i).GetComponentInChildren<InputField>(true) is not { } part)
+                continue;
+            if (ParseFloat(part.Text) is float f)
+            {
+                parts[i] = f;
+            }
+            else
+            {
+                Refuse(part, what, part.Text);
+                refused = true;
+            }
+        }
+        if (refused)
+            return new ReadResult.Refused();
+        return new ReadResult.Got(type switch
+        {
+            _ when type == typeof(Vector2) => new Vector2(parts[0], parts[1]),
+            _ when type == typeof(Vector3) => new Vector3(parts[0], parts[1], parts[2]),
+            _ when type == typeof(Vector4) => new Vector4(parts[0], parts[1], parts[2], parts[3]),
+            _ when type == typeof(Vector2Int) => new Vector2Int(Truncate(parts[0]), Truncate(parts[1])),
+            _ => (object)new Vector3Int(Truncate(parts[0]), Truncate(parts[1]), Truncate(parts[2])),
+        });
+    }
+
+    /// <summary>A whole number in invariant form, or null for anything else (letters, exponents, overflow, empty).</summary>
+    public static int? ParseInt(string? text)
+    {
+        if (text is null || text.Length > 32)
+            return null;
+        return int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, Inv, out int i) ? i : null;
+    }
+
+    /// <summary>A finite float (a comma counts as the decimal point), or null for anything else ("NaN", "1e40", empty).</summary>
+    public static float? ParseFloat(string? text)
+    {
+        if (text is null || text.Length > 64)
+            return null;
+        string t = text.Trim().Replace(',', '.');
+        return float.TryParse(t, NumberStyles.Float, Inv, out float f) && float.IsFinite(f) ? f : null;
+    }
+
+    /// <summary>Text as a name can hold it: no control characters, no surrounding spaces, at most the name length.</summary>
+    public static string CleanText(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return string.Empty;
+        var sb = new System.Text.StringBuilder(System.Math.Min(text.Length, CanvasController.MaxNameLength));
+        foreach (char ch in text)
+        {
+            if (!char.IsControl(ch))
+                sb.Append(ch);
+        }
+        string s = sb.ToString().Trim();
+        if (s.Length <= CanvasController.MaxNameLength)
+            return s;
+        int n = char.IsHighSurrogate(s[CanvasController.MaxNameLength - 1]) ? CanvasController.MaxNameLength - 1 : CanvasController.MaxNameLength;
+        return s[..n];
+    }
+
+    /// <summary>The range within which the game can use a stored number; other values are brought into it.</summary>
+    public static object Limit(Data key, object value) => (key, value) switch
+    {
+        (Data.Level, int i) => System.Math.Clamp(i, 1, 99_999),
+        (Data.Coin or Data.Diamond, int i) => System.Math.Clamp(i, 0, GameController.MaxCoins),
+        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress, int i) => System.Math.Clamp(i, 0, 99_999),
+        (Data.Score, float f) => System.Math.Clamp(f, 0f, 1e9f),
+        _ => value,
+    };
+
+    private static int Truncate(float f) => f >= int.MaxValue ? int.MaxValue : f <= int.MinValue ? int.MinValue : (int)f;
+
+    private static int? AsIndex(object? value) => value switch
+    {
+        int i => i,
+        Enum e => Convert.ToInt32(e, Inv),
+        _ => null,
+    };
+
+    private static string? TextOf(object? value) => value switch
+    {
+        int i => ExtensionTypeCast.Num(i),
+        float f => ExtensionTypeCast.Num(f),
+        string s => s,
+        _ => null,
+    };
+
+    private static float[]? Components(object? value) => value switch
+    {
+        Vector2 v => [v.X, v.Y],
+        Vector3 v => [v.X, v.Y, v.Z],
+        Vector4 v => [v.X, v.Y, v.Z, v.W],
+        Vector2Int v => [v.X, v.Y],
+        Vector3Int v => [v.X, v.Y, v.Z],
+        _ => null,
+    };
+
+    // ---- Marks ----
+
+    private void Refuse(InputField input, string what, string text)
+    {
+        string shown = text.Length > 40 ? text[..40] + "…" : text;
+        Log.Warning($"GameSettings: {what}: \"{shown}\" ({text.Length} characters) cannot be used; the old value was kept.");
+        if (input.TargetGraphic is { } g && g.IsAlive())
+        {
+            m_Marked.TryAdd(g, g.Color);
+            g.Color = markColor;
+        }
+    }
+
+    /// <summary>True while the input's field shows that its text was refused.</summary>
+    public bool IsMarked(InputField input) => input.TargetGraphic is { } g && m_Marked.ContainsKey(g);
+
+    private void Unmark(InputField input)
+    {
+        if (input.TargetGraphic is { } g && m_Marked.Remove(g, out Color original) && g.IsAlive())
+            g.Color = original;
+    }
+
+    private void UnmarkAll()
+    {
+        foreach ((Graphic g, Color original) in m_Marked)
+        {
+            if (g.IsAlive())
+                g.Color = original;
+        }
+        m_Marked.Clear();
+    }
+
+    private void WatchEdits(GameObject go)
+    {
+        foreach (InputField input in go.GetComponentsInChildren<InputField>(true))
+        {
+            InputField watched = input;
+            input.OnValueChanged.AddListener(_ => Unmark(watched));
+        }
+    }
+
+    private void SetStatus(string text)
+    {
+        if (status is not null && status.IsAlive())
+            status.Content = text;
+    }
+
+    // ---- Values ----
+
+    /// <summary>The static of <see cref="GameController"/> that mirrors the key, when it has one of the key's type.</summary>
+    public static FieldInfo? StaticOf(Data key)
+    {
+        if (!GameController.Datas.TryGetValue(key, out object? def))
+            return null;
+        FieldInfo? f = typeof(GameController).GetField(key.ToString(), StaticFields);
+        return f is not null && !f.IsInitOnly && f.FieldType == def.GetType() ? f : null;
+    }
+
+    private static FieldInfo? FieldOf(string name)
+    {
+        FieldInfo? f = typeof(GameController).GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        return f is not null && !f.IsInitOnly ? f : null;
+    }
+
+    /// <summary>The stored value of a key (its default when absent), read with the getter of its type.</summary>
+    private static object Stored(Data key) => GameController.Datas[key] switch
+    {
+        bool => key.B(),
+        int => key.I(),
+        float => key.F(),
+        string => key.Str(),
+        Vector2 => key.V2(),
+        Vector2Int => key.V2I(),
+        Vector3 => key.V3(),
+        Vector3Int => key.V3I(),
+        Vector4 => key.V4(),
+        Color => key.Col(),
+        object other => other,
+    };
 }
