@@ -12,5 +12,6 @@ public static class GameContent
         SceneManager.Register(MainScene.Name, MainScene.Build);
         Screens.RegisterTemplates();
         RivalTemplates.RegisterTemplates();
+        TuningContent.RegisterTemplates();
     }
 }

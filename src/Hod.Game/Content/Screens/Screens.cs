@@ -78,9 +78,10 @@ public static class Screens
         FormatTxt best = UiKit.Number(m, "Best", "BEST (data)", 52, Color.White, UiKit.Bottom, new Vector2(0f, 840f), new Vector2(800f, 80f));
         best.Data(GameController.Best);
         Text tap = UiKit.Label(m, "TapToPlay", "TAP TO PLAY", 86, Color.White, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 120f), shadow: true);
-        tap.GameObject.AddComponent<Pulse>();
+        tap.GameObject.AddComponent<BlinkText>();
         UiKit.Action(UiKit.IconButton(m, "Settings", UiSprites.Gear, Palette.NavyLight, Palette.Navy, UiKit.TopRight, new Vector2(-50f, -60f), 130f),
             UIButtonType.Settings);
+        MenuEffects.TutorialHand(m);
         return menu.GameObject;
     }
 
@@ -206,9 +207,10 @@ public static class Screens
         RectTransform holder = UiKit.Fill("GameSettings", root);
         holder.GameObject.AddComponent<GameSettings>();
         RectTransform panel = UiKit.Fill("Panel", holder.Transform);
-        UiKit.Dim(panel.Transform, "Dim", 0.65f);
+        // The dim takes presses, so that nothing behind the open panel reacts to them.
+        UiKit.Dim(panel.Transform, "Dim", 0.65f).RaycastTarget = true;
         Image card = Card(panel.Transform, "TUNING", 700f);
-        UiKit.Action(UiKit.Button(card.Transform, "Done", "DONE", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 60f), new Vector2(420f, 140f)),
+        UiKit.Action(UiKit.Button(card.Transform, "Done", "DONE", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 60f), TuningContent.ActionSize, 44),
             UIButtonType.Done);
         panel.GameObject.SetActive(false);
     }

@@ -32,8 +32,9 @@ public class GameSettings : Singleton<GameSettings>
     private GameObject? panelSettings;
     private GameState tmpState;
 
-    // Original colours of the fields marked as refused.
-    [NonSerialized] private readonly Dictionary<Graphic, Color> m_Marked = new(ReferenceEqualityComparer.Instance);
+    // The fields marked as refused: their colour before the mark and the text that was refused.
+    [NonSerialized] private readonly Dictionary<InputField, (Color Original, string Text)> m_Marked = new(ReferenceEqualityComparer.Instance);
+    [NonSerialized] private readonly List<InputField> m_Edited = [];
     [NonSerialized] private readonly List<string> m_Problems = [];
     [NonSerialized] private readonly List<string> m_Clamped = [];
 
@@ -63,7 +64,6 @@ public class GameSettings : Singleton<GameSettings>
                 continue;
             if (StaticOf(line.key) is null)
                 Log.Warning($"GameSettings: {line.key} has no value of the same name on GameController and cannot be edited here.");
-            WatchEdits(line.go);
         }
         foreach (FieldEntryData line in fields)
         {
@@ -71,8 +71,22 @@ public class GameSettings : Singleton<GameSettings>
                 continue;
             if (FieldOf(line.field) is null)
                 Log.Warning($"GameSettings: GameController has no field '{line.field}' to edit.");
-            WatchEdits(line.go);
         }
+    }
+
+    // A marked field loses its mark as soon as its text is edited.
+    protected override void Update()
+    {
+        if (m_Marked.Count == 0)
+            return;
+        m_Edited.Clear();
+        foreach ((InputField input, (Color _, string text)) in m_Marked)
+        {
+            if (!input.IsAlive() || input.Text != text)
+                m_Edited.Add(input);
+        }
+        foreach (InputField input in m_Edited)
+            Unmark(input);
     }
 
     public void Settings()
@@ -464,39 +478,29 @@ public class GameSettings : Singleton<GameSettings>
     {
         string shown = text.Length > 40 ? text[..40] + "…" : text;
         Log.Warning($"GameSettings: {what}: \"{shown}\" ({text.Length} characters) cannot be used; the old value was kept.");
+        Color original = m_Marked.TryGetValue(input, out var mark) ? mark.Original : input.TargetGraphic?.Color ?? Color.White;
+        m_Marked[input] = (original, text);
         if (input.TargetGraphic is { } g && g.IsAlive())
-        {
-            m_Marked.TryAdd(g, g.Color);
             g.Color = markColor;
-        }
     }
 
-    /// <summary>True while the input's field shows that its text was refused.</summary>
-    public bool IsMarked(InputField input) => input.TargetGraphic is { } g && m_Marked.ContainsKey(g);
+    /// <summary>True while the input shows that its text was refused.</summary>
+    public bool IsMarked(InputField input) => m_Marked.ContainsKey(input);
 
     private void Unmark(InputField input)
     {
-        if (input.TargetGraphic is { } g && m_Marked.Remove(g, out Color original) && g.IsAlive())
-            g.Color = original;
+        if (m_Marked.Remove(input, out var mark) && input.IsAlive() && input.TargetGraphic is { } g && g.IsAlive())
+            g.Color = mark.Original;
     }
 
     private void UnmarkAll()
     {
-        foreach ((Graphic g, Color original) in m_Marked)
+        foreach ((InputField input, (Color original, string _)) in m_Marked)
         {
-            if (g.IsAlive())
+            if (input.IsAlive() && input.TargetGraphic is { } g && g.IsAlive())
                 g.Color = original;
         }
         m_Marked.Clear();
-    }
-
-    private void WatchEdits(GameObject go)
-    {
-        foreach (InputField input in go.GetComponentsInChildren<InputField>(true))
-        {
-            InputField watched = input;
-            input.OnValueChanged.AddListener(_ => Unmark(watched));
-        }
     }
 
     private void SetStatus(string text)

@@ -15,5 +15,6 @@ public static class GameStatics
         Content.UiKit.Reset();
         HWPManager.ResetStatics();
         Content.RivalSprites.Reset();
+        Content.TuningContent.Reset();
     }
 }
