@@ -189,4 +189,36 @@ public sealed class TuningGameTests
         Assert.Equal(GameState.Playing, GameController.State);
         Assert.Null(h.FindObject("Canvas/Menu/TutorialHand"));
     }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(960, 540, 2)]
+    [InlineData(320, 240, 2)]
+    [InlineData(2560, 1440, 2)]
+    [InlineData(1600, 300, 2)]
+    [InlineData(300, 1600, 1)]
+    public void ThePanelFitsTheWindowInOneOrTwoColumns(int width, int height, int columns)
+    {
+        HarnessOptions main = GameRun.Options();
+        using GameHarness h = GameHarness.Start(MainScene.Name, new HarnessOptions { BeforeStart = main.BeforeStart, Seed = main.Seed, Width = width, Height = height });
+        h.Step();
+        OpenPanel(h);
+        h.Step();
+        TuningPanel panel = h.Find<TuningPanel>()!;
+        Assert.Equal(columns, panel.Columns);
+        var screen = new Rect(0, 0, width, height);
+        Rect card = h.Widget<RectTransform>(Card).GetScreenRect();
+        Assert.True(Inside(screen, card), $"card {card} in {screen}");
+        foreach (RectTransform line in panel.lines)
+            Assert.True(Inside(card, line.GetScreenRect()), $"{line.Name} {line.GetScreenRect()} in {card}");
+        foreach (string button in new[] { "Save", "Clear", "Replay", "Done" })
+            Assert.True(Inside(card, h.Widget<RectTransform>($"{Card}/{button}").GetScreenRect()), button);
+
+        // Still usable: a press on the coin field gives it the keyboard.
+        h.TapWidget(Field(h, "Coin"));
+        Assert.Same(Field(h, "Coin"), EventSystem.CurrentSelected);
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.XMin >= outer.XMin - 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 }

@@ -44,6 +44,15 @@ public sealed class TuningWindowTests(WindowFixture window)
             int white = Pixels.Count(panel, coin, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
             Assert.True(white > coin.Width * coin.Height * 0.6f, $"{white} white pixels in the coin field");
 
+            // A refused value: the field turns red and the status line names it.
+            InputField coinField = GameObject.Find("Canvas/GameSettings/Panel/Card/Lines/CoinLine/InputField")!.GetComponent<InputField>()!;
+            coinField.Text = "12x";
+            run.Tap(Centre("Canvas/GameSettings/Panel/Card/Save"));
+            Texture2D refused = run.Capture(Shot("tuning-refused.png"));
+            int red = Pixels.Count(refused, coin, c => c.R > 0.9f && c.G < 0.75f && c.B < 0.75f);
+            Assert.True(red > coin.Width * coin.Height * 0.5f, $"{red} red pixels in the refused coin field");
+            Assert.Equal(0, GameController.Coin);
+
             run.Tap(Centre("Canvas/GameSettings/Panel/Card/Lines/playerColLine/Swatch"));
             run.Step(2);
             Texture2D picker = run.Capture(Shot("tuning-picker.png"));
@@ -72,6 +81,15 @@ public sealed class TuningWindowTests(WindowFixture window)
                 Rect r = row.GetScreenRect();
                 Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= 960 && r.YMax <= 540, $"{row.Name} at {r} in the wide window");
             }
+
+            // The tag mode list opens over the panel with every mode readable.
+            Dropdown tags = GameObject.Find("Canvas/GameSettings/Panel/Card/Lines/followTypeLine/Dropdown")!.GetComponent<Dropdown>()!;
+            run.Tap(Centre("Canvas/GameSettings/Panel/Card/Lines/followTypeLine/Dropdown"));
+            run.Step();
+            Assert.True(tags.IsExpanded);
+            run.Capture(Shot("tuning-tags.png"));
+            run.Tap(tags.ItemScreenRect((int)FollowType.Follow).Center);
+            Assert.Equal((int)FollowType.Follow, tags.Value);
         });
     }
 }

@@ -67,6 +67,8 @@ public static class TuningContent
         if (card.GetComponent<Image>() is { } cardImage)
             cardImage.Color = Palette.WithAlpha(cardImage.Color, 1f);
 
+        // One skin for the panel's texts: labels in the first colour, the status line in the second.
+        var skin = new FlexibleUIData { Name = "TuningSkin", colors = [LabelColor, Palette.Yellow], fonts = [UiKit.Bold] };
         RectTransform linesRoot = UiKit.Fill("Lines", card);
         var layout = gs.GameObject.AddComponent<TuningPanel>();
         layout.settings = gs;
@@ -81,7 +83,7 @@ public static class TuningContent
         foreach (LineSpec spec in s_Lines)
         {
             string name = spec.Key?.ToString() ?? spec.Field!;
-            RectTransform row = Line(linesRoot.Transform, name, spec.Label);
+            RectTransform row = Line(linesRoot.Transform, name, spec.Label, skin);
             layout.lines.Add(row);
             GameObject widget = spec.Kind switch
             {
@@ -99,6 +101,7 @@ public static class TuningContent
         }
 
         Text status = UiKit.Label(card, "Status", string.Empty, 34, Palette.Yellow, UiKit.Bottom, new Vector2(0f, 176f), new Vector2(900f, 56f));
+        Skin(status, skin, 1);
         gs.status = status;
         layout.status = status.RectTransform;
 
@@ -144,11 +147,20 @@ public static class TuningContent
     /// <summary>The width and height of the panel's action buttons; the screens make DONE at this size too.</summary>
     public static readonly Vector2 ActionSize = new(200f, 120f);
 
-    private static RectTransform Line(Transform parent, string name, string label)
+    private static RectTransform Line(Transform parent, string name, string label, FlexibleUIData skin)
     {
         RectTransform row = UiKit.Node(name + "Line", parent, UiKit.TopLeft, Vector2.Zero, new Vector2(900f, 96f));
-        UiKit.Label(row.Transform, "Label", label, 40, LabelColor, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(400f, 80f), TextAnchor.MiddleLeft);
+        Text text = UiKit.Label(row.Transform, "Label", label, 40, LabelColor, new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(400f, 80f), TextAnchor.MiddleLeft);
+        Skin(text, skin, 0);
         return row;
+    }
+
+    private static void Skin(Text text, FlexibleUIData skin, int colorIdx)
+    {
+        FlexibleUIType type = text.GameObject.AddComponent<FlexibleUIType>();
+        type.skinData = skin;
+        type.type = UIType.Text;
+        type.colorIdx = colorIdx;
     }
 
     private static readonly Vector2 WidgetSize = new(470f, 80f);

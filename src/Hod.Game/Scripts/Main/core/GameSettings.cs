@@ -36,6 +36,7 @@ public class GameSettings : Singleton<GameSettings>
     [NonSerialized] private readonly Dictionary<InputField, (Color Original, string Text)> m_Marked = new(ReferenceEqualityComparer.Instance);
     [NonSerialized] private readonly List<InputField> m_Edited = [];
     [NonSerialized] private readonly List<string> m_Problems = [];
+    [NonSerialized] private readonly List<string> m_ProblemNames = [];
     [NonSerialized] private readonly List<string> m_Clamped = [];
 
     private const BindingFlags StaticFields = BindingFlags.Public | BindingFlags.Static;
@@ -132,6 +133,7 @@ public class GameSettings : Singleton<GameSettings>
     public void Save()
     {
         m_Problems.Clear();
+        m_ProblemNames.Clear();
         m_Clamped.Clear();
         foreach (StoreEntryData line in datas)
             SaveLine(line);
@@ -140,7 +142,7 @@ public class GameSettings : Singleton<GameSettings>
         // Written now rather than at the end of the frame, so that a crash right after keeps it.
         Services.Preferences.Save();
         if (m_Problems.Count > 0)
-            SetStatus("Not saved: " + string.Join(", ", m_Problems) + ". The old values were kept.");
+            SetStatus("Not saved: " + string.Join(", ", m_ProblemNames) + (m_Problems.Count == 1 ? ". The old value was kept." : ". The old values were kept."));
         else if (m_Clamped.Count > 0)
             SetStatus("Saved. Brought within range: " + string.Join(", ", m_Clamped) + ".");
         else
@@ -154,6 +156,7 @@ public class GameSettings : Singleton<GameSettings>
         IPreferenceStore store = Services.Preferences;
         store.DeleteAll();
         m_Problems.Clear();
+        m_ProblemNames.Clear();
         m_Clamped.Clear();
         UnmarkAll();
         // Every mirrored static follows the wipe, listed or not, so that no old value is written back later.
@@ -193,13 +196,14 @@ public class GameSettings : Singleton<GameSettings>
             case ReadResult.Got v:
                 object value = Limit(line.key, v.Value);
                 if (!Equals(value, v.Value))
-                    m_Clamped.Add(line.key.ToString());
+                    m_Clamped.Add(Shown(line.go, line.key.ToString()));
                 f.SetValue(null, value);
                 ExtensionData.Set(line.key, value);
                 ShowSaved(line.go, value);
                 break;
             case ReadResult.Refused:
                 m_Problems.Add(line.key.ToString());
+                m_ProblemNames.Add(Shown(line.go, line.key.ToString()));
                 break;
         }
     }
@@ -238,6 +242,7 @@ public class GameSettings : Singleton<GameSettings>
                 break;
             case ReadResult.Refused:
                 m_Problems.Add(line.field);
+                m_ProblemNames.Add(Shown(line.go, line.field));
                 break;
         }
     }
@@ -502,6 +507,10 @@ public class GameSettings : Singleton<GameSettings>
         }
         m_Marked.Clear();
     }
+
+    // The line's own caption (a "Label" text beside the widget) when it has one.
+    private static string Shown(GameObject go, string fallback) =>
+        go.Transform.Parent?.Find("Label")?.GetComponent<Text>() is { Content.Length: > 0 } label ? label.Content : fallback;
 
     private void SetStatus(string text)
     {
