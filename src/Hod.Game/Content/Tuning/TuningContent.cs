@@ -19,10 +19,10 @@ public static class TuningContent
         Colour,
     }
 
-    private sealed record LineSpec(string Label, Kind Kind, Data? Key = null, string? Field = null);
+    private sealed record LineDef(string Label, Kind Kind, Data? Key = null, string? Field = null);
 
     // The keys listed must each mirror a static of the game flow controller.
-    private static readonly LineSpec[] s_Lines =
+    private static readonly LineDef[] s_Lines =
     [
         new("Level", Kind.Number, Data.Level),
         new("Coins", Kind.Number, Data.Coin),
@@ -80,12 +80,12 @@ public static class TuningContent
         (GameObject popup, ColorPicker picker) = ColourPopup(card);
         layout.popup = popup;
 
-        foreach (LineSpec spec in s_Lines)
+        foreach (LineDef def in s_Lines)
         {
-            string name = spec.Key?.ToString() ?? spec.Field!;
-            RectTransform row = Line(linesRoot.Transform, name, spec.Label, skin);
+            string name = def.Key?.ToString() ?? def.Field!;
+            RectTransform row = Line(linesRoot.Transform, name, def.Label, skin);
             layout.lines.Add(row);
-            GameObject widget = spec.Kind switch
+            GameObject widget = def.Kind switch
             {
                 Kind.Number => Input(row.Transform, InputContentType.IntegerNumber, 11),
                 Kind.Decimal => Input(row.Transform, InputContentType.DecimalNumber, 16),
@@ -94,10 +94,10 @@ public static class TuningContent
                 Kind.Choice => Choice(row.Transform, Enum.GetNames<FollowType>()),
                 _ => Swatch(row.Transform, picker, popup),
             };
-            if (spec.Key is Data key)
+            if (def.Key is Data key)
                 gs.datas.Add(new StoreEntryData(key, widget));
             else
-                gs.fields.Add(new FieldEntryData(spec.Field!, widget));
+                gs.fields.Add(new FieldEntryData(def.Field!, widget));
         }
 
         Text status = UiKit.Label(card, "Status", string.Empty, 34, Palette.Yellow, UiKit.Bottom, new Vector2(0f, 176f), new Vector2(900f, 56f));

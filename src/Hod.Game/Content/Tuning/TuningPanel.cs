@@ -27,6 +27,7 @@ public sealed class TuningPanel : MB
     [NonSerialized] private Vector2 m_LaidOutFor = new(-1f, -1f);
     [NonSerialized] private int m_LaidOutLines = -1;
     [NonSerialized] private bool m_HadSelection;
+    [NonSerialized] private bool m_WasOpen;
     [NonSerialized] private readonly List<InputField> m_Inputs = [];
 
     public int Columns { get; private set; } = 1;
@@ -35,7 +36,12 @@ public sealed class TuningPanel : MB
 
     protected override void Update()
     {
-        if (panel is null || !panel.GameObject.ActiveInHierarchy)
+        bool open = panel is not null && panel.GameObject.ActiveInHierarchy;
+        // Each opening starts on the lines, not on a colour popup left open last time.
+        if (open && !m_WasOpen && popup is not null)
+            popup.SetActive(false);
+        m_WasOpen = open;
+        if (!open)
             return;
         Layout();
         Keys();
@@ -114,7 +120,7 @@ public sealed class TuningPanel : MB
 
     private void Keys()
     {
-        if (Input.GetKeyDown(KeyCode.Tab))
+        if (Input.GetKeyDown(KeyCode.Tab) && (popup is null || !popup.ActiveSelf))
             NextField(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1);
         // An Escape that ended a field's edit this frame was the field's.
         if (!Input.GetKeyDown(KeyCode.Escape) || m_HadSelection)

@@ -122,6 +122,9 @@ public class GameSettings : Singleton<GameSettings>
 
     public void Done()
     {
+        // Closed already: the state it would restore belongs to an earlier opening.
+        if (!IsShown)
+            return;
         Time.TimeScale = 1f;
         panelSettings?.SetActive(false);
         if (EventSystem.CurrentSelected is { } selected && selected.IsAlive() && selected.Transform.IsChildOf(Transform))
