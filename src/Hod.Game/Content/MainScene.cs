@@ -21,7 +21,10 @@ public static partial class MainScene
     public const string Name = "Main";
 
     /// <summary>The tag mode the scene gives the game flow controller (the command line may change it).</summary>
-    public static FollowType TagMode { get; set; } = FollowType.HudPointer;
+    public static FollowType TagMode { get; set; } = DefaultTagMode;
+
+    /// <summary>The tag mode a fresh launch starts with.</summary>
+    public const FollowType DefaultTagMode = FollowType.HudPointer;
 
     public static void Build(Scene scene)
     {

@@ -47,10 +47,19 @@ public sealed class TagsOptionTests : IDisposable
     public void TheSceneGivesTheControllerTheChosenMode()
     {
         FollowType shipped = MainScene.TagMode;
-        MainScene.TagMode = FollowType.HudPointer;
         try
         {
-            using GameHarness h = GameRun.StartMain();
+            HarnessOptions defaults = GameRun.Options();
+            using GameHarness h = GameHarness.Start(MainScene.Name, new HarnessOptions
+            {
+                Seed = defaults.Seed,
+                BeforeStart = () =>
+                {
+                    defaults.BeforeStart!();
+                    MainScene.TagMode = FollowType.HudPointer;
+                },
+            });
+            h.Step();
             Assert.Equal(FollowType.HudPointer, A.FollowType);
             Assert.Equal(MainScene.RivalCount, A.Characters.Count(c => c is Bot));
             // Every competitor may get a pointer: the gate counts them all.

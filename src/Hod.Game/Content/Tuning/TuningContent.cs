@@ -47,7 +47,7 @@ public static class TuningContent
     {
         TuningSprites.Reset();
         FpsToggle.Reset();
-        MainScene.TagMode = FollowType.None;
+        MainScene.TagMode = MainScene.DefaultTagMode;
         MainScene.PlayerColor = null;
     }
 

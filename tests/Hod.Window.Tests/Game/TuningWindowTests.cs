@@ -1,7 +1,7 @@
 using Hod.Game.Content;
-using Hod.Game.Tests.Window;
 
-namespace Hod.Game.Tests.Tuning;
+
+namespace Hod.Window.Tests.Game;
 
 [Collection(WindowCollection.Name)]
 public sealed class TuningWindowTests(WindowFixture window)
