@@ -11,6 +11,7 @@ public static class GameStatics
         GameController.ResetStatics();
         ABTestManager.ResetStatics();
         CameraController.IsZoom = false;
+        InputManager.ResetStatics();
         Content.UiSprites.Reset();
         Content.UiKit.Reset();
         HWPManager.ResetStatics();

@@ -1,14 +1,142 @@
 namespace Hod.Game;
 
-/// <summary>The camera rig (the player issue builds its follow, shake and overview).</summary>
+/// <summary>
+/// The camera rig: it keeps its start offset to the player, eased or rigid, while two child levels
+/// pull the view back as the carried pile grows (child 0, the depth pivot) and lift and tilt it into
+/// an overview in the build area (its child 0, the view holder). It also shakes the main camera and
+/// makes timed moves to a point.
+/// </summary>
 public class CameraController : Singleton<CameraController>
 {
+    /// <summary>Pile size from which each brick pulls the view back.</summary>
+    public const int MoveBackFrom = 30;
+
+    /// <summary>Depth per carried brick once the pile is taller than <see cref="MoveBackFrom"/>.</summary>
+    public const float MoveBackPerBrick = 0.07f;
+
+    private static readonly Vector3 s_OverviewPosition = new(0f, 3f, -8f);
+    private static readonly Quaternion s_OverviewRotation = Rotations.Euler(5f, 0f, 0f);
+
     public static bool IsZoom;
 
+    public Transform? followTf;
+    public bool isSmooth;
+    public float smoothSpeed = 5f;
+    public float shakeDuration = 0.5f;
+    public float shakeMagnitude = 0.1f;
+    public float zoomDuration = 1f;
+    public float zoomMagnitude = 10f;
+    private Vector3 offset;
+    private Vector3 deltaOffset;
     private float innerDeltaZ;
 
-    /// <summary>Pulls the view back while the pile is tall: 0.07 units per brick beyond 30.</summary>
-    public void MoveBack(int count) => innerDeltaZ = count > 30 ? count * 0.07f : 0f;
+    /// <summary>How far the view is pulled back along depth.</summary>
+    public float InnerDeltaZ => innerDeltaZ;
 
-    internal float InnerDeltaZ => innerDeltaZ;
+    public Vector3 Offset => offset;
+
+    public Vector3 DeltaOffset => deltaOffset;
+
+    private Transform? DepthPivot => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
+    private Transform? ViewHolder => DepthPivot is { ChildCount: > 0 } pivot ? pivot.GetChild(0) : null;
+
+    protected override void Start()
+    {
+        base.Start();
+        IsZoom = false;
+        offset = followTf is not null ? Transform.Position - followTf.Position : Vector3.Zero;
+        deltaOffset = Vector3.Zero;
+    }
+
+    /// <summary>Pulls the view back while the pile is tall; the player calls it every frame with its pile count.</summary>
+    public void MoveBack(int count) => innerDeltaZ = count > MoveBackFrom ? count * MoveBackPerBrick : 0f;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (!IsPlaying || followTf is null || !followTf.IsAlive())
+            return;
+        Vector3 goal = followTf.Position + offset + deltaOffset;
+        if (!isSmooth)
+        {
+            Transform.Position = goal;
+            return;
+        }
+
+        float f = M.Clamp01(Time.DeltaTime * smoothSpeed);
+        Transform.Position += (goal - Transform.Position) * f;
+
+        if (DepthPivot is { } pivot)
+        {
+            Vector3 lp = pivot.LocalPosition;
+            pivot.LocalPosition = lp + (new Vector3(lp.X, lp.Y, -innerDeltaZ) - lp) * f;
+        }
+
+        if (ViewHolder is { } view)
+        {
+            bool overview = A.Player is { isIdleMode: true };
+            Vector3 targetPosition = overview ? s_OverviewPosition : Vector3.Zero;
+            Quaternion targetRotation = overview ? s_OverviewRotation : Quaternion.Identity;
+            view.LocalPosition += (targetPosition - view.LocalPosition) * f;
+            view.LocalRotation = Q.Lerp(view.LocalRotation, targetRotation, f);
+        }
+    }
+
+    public void Shake() => StartCoroutine(ShakeCor(shakeDuration, shakeMagnitude));
+
+    public void Zoom(Vector3 pos) => StartCoroutine(ZoomCor(pos, MoveDuration(pos)));
+
+    public void OffsetZoom(Vector3 pos) => StartCoroutine(OffsetZoomCor(pos, MoveDuration(pos)));
+
+    /// <summary>zoomDuration per zoomMagnitude units of distance; a move that cannot be timed is instant.</summary>
+    private float MoveDuration(Vector3 pos)
+    {
+        float d = Vector3.Distance(Transform.Position, pos) / zoomMagnitude * zoomDuration;
+        return float.IsFinite(d) && d > 0f ? d : 0f;
+    }
+
+    private IEnumerator ShakeCor(float duration, float magnitude)
+    {
+        float t = 0f;
+        while (t < duration)
+        {
+            if (A.Cam is { } cam)
+                cam.Transform.LocalPosition = Transform.TransformDirection(new Vector3(magnitude * Rnd.Val1, magnitude * Rnd.Val1, 0f));
+            yield return null;
+            t += DT;
+        }
+        if (A.Cam is { } still)
+            still.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    private IEnumerator ZoomCor(Vector3 pos, float duration)
+    {
+        if (IsZoom)
+            yield break;
+        IsZoom = true;
+        Vector3 start = Transform.Position;
+        float t = 0f;
+        while (t < duration)
+        {
+            Transform.Position = start + (pos - start) * M.Clamp01(t / duration);
+            yield return null;
+            t += DT;
+        }
+        Transform.Position = pos;
+        IsZoom = false;
+    }
+
+    private IEnumerator OffsetZoomCor(Vector3 pos, float duration)
+    {
+        Vector3 end = Transform.Position - (offset + (followTf?.Position ?? Vector3.Zero));
+        float t = 0f;
+        while (t < duration)
+        {
+            deltaOffset += (end - deltaOffset) * M.Clamp01(t / duration);
+            yield return null;
+            t += DT;
+        }
+        Transform.Position = pos;
+    }
 }

@@ -1,18 +1,406 @@
 namespace Hod.Game;
 
-/// <summary>The player character (its brick pile and body are built by the player issue).</summary>
+/// <summary>
+/// The player character. It owns the two brick stores of the game: the pile of loose bricks on its
+/// back, which pickups grow and the body and buildings spend, and the body itself, a fixed set of
+/// brick pieces (limbs → groups → pieces) switched on and off to show what is left of it. Obstacles
+/// knock pieces off; an obstacle that meets an empty body ends the run.
+/// </summary>
 public class Player : Character
 {
-    public static readonly int BASE_CAPACITY = 30;
-    public static readonly int CAPACITY_PER_LEVEL = 10;
+    public const int BASE_CAPACITY = 30;
+    public const int CAPACITY_PER_LEVEL = 10;
 
-    public bool isIdleMode;
-    public bool isControllerLocked;
+    public const string FuelTag = "Fuel";
+    public const string ObstacleTag = "Obstacle";
+    public const string CoinTag = "Coin";
+    public const string BrickPath = "Brick";
+    public const string DiedTrigger = "Died";
+
+    private const float GateSeconds = 0.5f;
+    private const float LossShare = 0.15f;
+
+    private Transform m_Transform = null!;
     public Animator? animator;
+    public GameObject? breakingEffectPf;
+    public bool isIdleMode;
+    [SerializeField] private List<Transform> m_Limbs = [];
+    private bool m_InteractWithElement = true;
+    private float m_InteractiveTimer;
+    [SerializeField] private Transform? m_BrickHolder;
+    [SerializeField] private Transform? m_BrickData;
+    [SerializeField] private List<Transform> m_BodyBricks = [];
+    private GameObject? brickPf;
+    private Transform? m_MaxCap;
+    public bool isControllerLocked;
+    private bool fillLocked;
 
-    /// <summary>The next brick to build with, or null (the player issue builds the pile and body).</summary>
-    public virtual Transform? GetBrick() => null;
+    // The diagnostic line is rebuilt only when the capacity changes: it is written every frame.
+    private string m_CapacityLine = string.Empty;
+    private int m_CapacityLineValue = int.MinValue;
 
-    /// <summary>Switches from runner control to free walking (the player issue builds it).</summary>
-    public virtual void EnableIdleMode() => isIdleMode = true;
+    /// <summary>Bricks carried on the back.</summary>
+    public int PileCount => m_BrickHolder is null ? 0 : m_BrickHolder.ChildCount;
+
+    /// <summary>How many bricks the slot markers can place: a pile never grows past it.</summary>
+    public int SlotCount => m_BrickData is null ? 0 : m_BrickData.ChildCount;
+
+    /// <summary>Body pieces in their fixed order (limb by limb, group by group).</summary>
+    public IReadOnlyList<Transform> BodyBricks => m_BodyBricks;
+
+    /// <summary>Body pieces present now.</summary>
+    public int BodyCount => CountActive(m_BodyBricks);
+
+    /// <summary>A flying brick is on its way into the body.</summary>
+    public bool IsFilling => fillLocked;
+
+    /// <summary>The obstacle gate is open: the next obstacle takes pieces.</summary>
+    public bool CanBeHit => m_InteractWithElement;
+
+    public Transform? BrickHolder => m_BrickHolder;
+
+    public Transform? MaxCapMarker => m_MaxCap;
+
+    /// <summary>Scene wiring, what an editor would have saved: the limbs, the pile's parent and its slot markers.</summary>
+    internal void SetSceneReferences(List<Transform> limbs, Transform brickHolder, Transform brickData)
+    {
+        m_Limbs = limbs;
+        m_BrickHolder = brickHolder;
+        m_BrickData = brickData;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Initialize();
+    }
+
+    private void Initialize()
+    {
+        m_Transform = Transform;
+        m_MaxCap = m_Transform.ChildCount > 1 ? m_Transform.GetChild(1) : null;
+        m_MaxCap?.GameObject.SetActive(false);
+        isControllerLocked = false;
+
+        foreach (Transform limb in m_Limbs)
+        {
+            if (limb is null)
+                continue;
+            for (int g = 0; g < limb.ChildCount; g++)
+            {
+                Transform group = limb.GetChild(g);
+                for (int p = 0; p < group.ChildCount; p++)
+                    m_BodyBricks.Add(group.GetChild(p));
+            }
+        }
+
+        int entries = m_BodyBricks.Count;
+        if (Data.Level.I() == 1)
+        {
+            ExtensionData.Set(Data.BodyProgress, entries);
+        }
+        else
+        {
+            // A stored count outside 0..entries (an older body, a damaged store) is read as the
+            // nearest sensible body and left as it is in the store.
+            int present = System.Math.Clamp(Data.BodyProgress.I(), 0, entries);
+            for (int i = 0; i < entries - present; i++)
+                m_BodyBricks[i].GameObject.SetActive(false);
+        }
+
+        brickPf = Resources.Load<GameObject>(BrickPath);
+    }
+
+    /// <summary>Capacity from the stored capacity level (read afresh: the upgrade pad raises it mid-run).</summary>
+    public int MaxCapacity()
+    {
+        long level = System.Math.Max(0, Data.PlayerCapacityLevel.I());
+        return (int)System.Math.Min(int.MaxValue, BASE_CAPACITY + CAPACITY_PER_LEVEL * level);
+    }
+
+    /// <summary>Stores the pointer position as the drag origin; bindable to a pointer event.</summary>
+    public void MouseButtonDown() => mp = MP;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (IsDown)
+            mp = MP;
+        if (!IsPlaying)
+            return;
+
+        if (!m_InteractWithElement)
+        {
+            m_InteractiveTimer += DT;
+            if (m_InteractiveTimer >= GateSeconds)
+            {
+                m_InteractWithElement = true;
+                m_InteractiveTimer = 0f;
+            }
+        }
+
+        int pile = PileCount;
+        A.CM.MoveBack(pile);
+        FillBodyBrick();
+
+        int capacity = MaxCapacity();
+        if (m_MaxCap is not null && pile < System.Math.Min(capacity, SlotCount))
+            m_MaxCap.GameObject.SetActive(false);
+
+        if (capacity != m_CapacityLineValue)
+        {
+            m_CapacityLineValue = capacity;
+            m_CapacityLine = "MAX CAPACITY: " + capacity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Log.Info(m_CapacityLine);
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        OrganizeInventory();
+    }
+
+    /// <summary>Slides each carried brick into its slot: across and along at once, the height eased.</summary>
+    private void OrganizeInventory()
+    {
+        if (m_BrickHolder is null || m_BrickData is null || m_BrickHolder.ChildCount == 0)
+            return;
+        float t = M.Clamp01(Time.DeltaTime * 15f);
+        int n = System.Math.Min(m_BrickHolder.ChildCount, m_BrickData.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            Transform brick = m_BrickHolder.GetChild(i);
+            Transform marker = m_BrickData.GetChild(i);
+            Vector3 slot = marker.LocalPosition;
+            float y = brick.LocalPosition.Y;
+            brick.LocalPosition = new Vector3(slot.X, y + (slot.Y - y) * t, slot.Z);
+            brick.LocalRotation = Q.Lerp(brick.LocalRotation, marker.LocalRotation, t);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        base.OnCollisionEnter(collision);
+        GameObject other = collision.GameObject;
+        if (other.CompareTag(FuelTag))
+        {
+            Rigidbody? body = other.GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Constraints = RigidbodyConstraints.None;
+                body.UseGravity = false;
+                // The bump of the contact would otherwise drift the brick off its slot every step.
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            DisableChildCollider(other);
+            GainBrick(other.Transform);
+        }
+        else if (other.CompareTag(ObstacleTag))
+        {
+            LoseLimb();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        if (!other.GameObject.CompareTag(CoinTag))
+            return;
+        GameObject coin = other.Transform.Parent?.GameObject ?? other.GameObject;
+        // Two trigger reports of one coin in the same step must not pay twice.
+        if (!coin.ActiveSelf)
+            return;
+        coin.SetActive(false);
+        Object.Destroy(coin);
+        A.CC.PopNewMoney(1, false);
+    }
+
+    private static void DisableChildCollider(GameObject brick)
+    {
+        if (brick.Transform.ChildCount > 0 && brick.Transform.GetChild(0).GetComponent<BoxCollider>() is { } box)
+            box.Enabled = false;
+    }
+
+    private void GainBrick(Transform brick)
+    {
+        if (m_BrickHolder is null)
+            return;
+        int count = m_BrickHolder.ChildCount;
+        int capacity = MaxCapacity();
+        if (count >= SlotCount || count >= capacity)
+            return;
+        brick.SetParent(m_BrickHolder, true);
+        if (m_BrickHolder.ChildCount == System.Math.Min(capacity, SlotCount))
+            m_MaxCap?.GameObject.SetActive(true);
+    }
+
+    private void FillBodyBrick()
+    {
+        if (fillLocked || m_BrickHolder is null || m_BrickHolder.ChildCount == 0)
+            return;
+        if (GetLastActive(m_BodyBricks) == -1)
+            return;
+        Transform brick = m_BrickHolder.GetChild(0);
+        brick.SetParent(null, true);
+        StartCoroutine(FillBodyCor(brick));
+    }
+
+    private IEnumerator FillBodyCor(Transform brick)
+    {
+        fillLocked = true;
+        List<Transform> missing = GetInactives(m_BodyBricks);
+        int last = System.Math.Min(missing.Count - 1, 1);
+        while (true)
+        {
+            if (!brick.IsAlive())
+                break;
+            Vector3 p = brick.Position;
+            Vector3 target = m_Transform.Position;
+            if (Vector3.Distance(p, target) <= 0.1f)
+            {
+                for (int i = 0; i <= last; i++)
+                    missing[i].GameObject.SetActive(true);
+                Object.Destroy(brick.GameObject);
+                break;
+            }
+            brick.Position = new Vector3(target.X, p.Y + (target.Y - p.Y) * M.Clamp01(DT * 25f), target.Z);
+            brick.LocalScale -= brick.LocalScale * M.Clamp01(DT * 15f);
+            yield return null;
+        }
+        fillLocked = false;
+    }
+
+    private void LoseLimb()
+    {
+        if (CountActive(m_BodyBricks) == 0)
+        {
+            A.GameOver(true);
+            Die();
+            return;
+        }
+        if (!m_InteractWithElement)
+            return;
+        m_InteractWithElement = false;
+        m_InteractiveTimer = 0f;
+
+        int entries = m_BodyBricks.Count;
+        int top = GetLastActive(m_BodyBricks);
+        if (top == -1)
+            top = entries - 1;
+        int k = (int)(entries * LossShare);
+        int bottom = System.Math.Max(top - k, 0);
+        for (int i = top; i >= bottom; i--)
+            m_BodyBricks[i].GameObject.SetActive(false);
+
+        if (breakingEffectPf is not null)
+        {
+            GameObject effect = Object.Instantiate(breakingEffectPf, m_Transform.Position, Quaternion.Identity);
+            Object.Destroy(effect, 1f);
+        }
+    }
+
+    private void Die()
+    {
+        if (rb is { } body)
+            body.IsKinematic = true;
+        animator?.SetTrigger(DiedTrigger);
+    }
+
+    /// <summary>
+    /// The next brick for a building: the top of the pile (still parented; the caller detaches it),
+    /// else a loose brick made from the first present body piece, else none.
+    /// </summary>
+    public Transform? GetBrick()
+    {
+        if (m_BrickHolder is not null && m_BrickHolder.ChildCount > 0)
+            return m_BrickHolder.GetChild(m_BrickHolder.ChildCount - 1);
+        int first = -1;
+        for (int i = 0; i < m_BodyBricks.Count; i++)
+        {
+            if (IsPresent(m_BodyBricks, i))
+            {
+                first = i;
+                break;
+            }
+        }
+        if (first < 0)
+            return null;
+        m_BodyBricks[first].GameObject.SetActive(false);
+        ExtensionData.Set(Data.BodyProgress, CountActive(m_BodyBricks));
+        if (brickPf is null)
+            return null;
+        GameObject clone = Object.Instantiate(brickPf, m_Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        if (clone.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints = RigidbodyConstraints.None;
+            body.UseGravity = false;
+        }
+        DisableChildCollider(clone);
+        return clone.Transform;
+    }
+
+    /// <summary>Hands the player from runner control to free walking (the build area's entry).</summary>
+    public void EnableIdleMode()
+    {
+        if (GetComponent<RunnerController>() is { } runner)
+            runner.Enabled = false;
+        if (GetComponent<InputManager>() is { } input)
+            input.Enabled = false;
+        if (rb is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        if (GetComponent<PlayerIdleController>() is { } idle)
+            idle.Enabled = true;
+        isIdleMode = true;
+    }
+
+    private static bool IsPresent(List<Transform> list, int i) => list[i].GameObject.ActiveSelf;
+
+    public static int CountActive(List<Transform> list)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].GameObject.ActiveSelf)
+                n++;
+        }
+        return n;
+    }
+
+    public static List<Transform> GetActives(List<Transform> list)
+    {
+        var result = new List<Transform>(list.Count);
+        foreach (Transform t in list)
+        {
+            if (t.GameObject.ActiveSelf)
+                result.Add(t);
+        }
+        return result;
+    }
+
+    public static List<Transform> GetInactives(List<Transform> list)
+    {
+        var result = new List<Transform>();
+        foreach (Transform t in list)
+        {
+            if (!t.GameObject.ActiveSelf)
+                result.Add(t);
+        }
+        return result;
+    }
+
+    /// <summary>The entry before the first missing one: 0 when the first is missing, −1 when none is.</summary>
+    public static int GetLastActive(List<Transform> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].GameObject.ActiveSelf)
+                return i == 0 ? 0 : i - 1;
+        }
+        return -1;
+    }
 }
