@@ -13,5 +13,6 @@ public static class GameContent
         Screens.RegisterTemplates();
         RivalTemplates.RegisterTemplates();
         TuningContent.RegisterTemplates();
+        PlayerContent.RegisterTemplates();
     }
 }
