@@ -13,7 +13,8 @@ internal sealed class RunwaySetup
     public List<Vector3> Pickups { get; } = [];
     public List<Vector3> Obstacles { get; } = [];
     public List<Vector3> Coins { get; } = [];
-    public Action? Extra { get; init; }
+    /// <summary>More content, given the player.</summary>
+    public Action<Hod.Game.Player>? Extra { get; init; }
 }
 
 /// <summary>
@@ -53,7 +54,7 @@ internal static class Runway
             Coin(p);
         if (setup.Screens)
             Content.Screens.Build();
-        setup.Extra?.Invoke();
+        setup.Extra?.Invoke(player);
     }
 
     /// <summary>A brick pickup, as the level lays them: the "Brick" template tagged "Fuel".</summary>

@@ -188,7 +188,14 @@ public class RunnerController : MB
 
         m_LastPosition = position;
         if (rb is { } body)
+        {
             body.AngularVelocity = Vector3.Zero;
+            // The runner owns the ground-plane motion: a bump from a pickup or a wall must not
+            // drift the body off the written position in the physics step that follows.
+            Vector3 v = body.Velocity;
+            if (v.X != 0f || v.Z != 0f)
+                body.Velocity = new Vector3(0f, v.Y, 0f);
+        }
     }
 
     private static bool Approximately(Vector3 a, Vector3 b) =>
