@@ -13,7 +13,7 @@ public class PlayerIdleController : MB
     private readonly float TempAngle = 0f;
     private static readonly string s_Speed = "Speed";
 
-    // The pointer's edges are per frame and a physics step may fall on a frame without one: they are
+    // The pointer's edges are per frame and a frame may have no physics step, or several: they are
     // kept until the next step so that no press or release is missed or seen twice.
     private bool m_PressPending;
     private Vector3 m_PressPosition;
@@ -21,6 +21,7 @@ public class PlayerIdleController : MB
 
     // A press that a screen widget took, or one held while the window lost its focus, walks nowhere.
     private bool m_IgnorePress;
+    private int m_EdgeFrame = -1;
 
     public float Dis => dis;
 
@@ -47,11 +48,21 @@ public class PlayerIdleController : MB
     protected override void Update()
     {
         base.Update();
+        CatchEdges();
+    }
+
+    // Once per frame, from whichever comes first: the frame's first physics step or its update.
+    private void CatchEdges()
+    {
+        if (m_EdgeFrame == Time.FrameCount)
+            return;
+        m_EdgeFrame = Time.FrameCount;
         if (IsDown)
         {
+            Vector3 p = MP;
             m_PressPending = true;
-            m_PressPosition = MP;
-            m_IgnorePress = EventSystem.IsPointerOverUI;
+            m_PressPosition = p;
+            m_IgnorePress = EventSystem.IsOverUI(new Vector2(p.X, p.Y));
         }
         if (IsUp)
             m_ReleasePending = true;
@@ -60,10 +71,12 @@ public class PlayerIdleController : MB
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
-        bool down = m_PressPending, up = m_ReleasePending;
-        m_PressPending = m_ReleasePending = false;
+        CatchEdges();
+        // Locked or out of the run, nothing at all happens; a press made meanwhile waits for the next step that runs.
         if (!IsPlaying || A.Player is { isControllerLocked: true })
             return;
+        bool down = m_PressPending, up = m_ReleasePending;
+        m_PressPending = m_ReleasePending = false;
         float dt = Time.DeltaTime;
         Rigidbody? body = rb;
 
