@@ -71,13 +71,12 @@ public static class PlayerContent
         var root = new GameObject("BreakingEffect");
         root.AddComponent<BrickBurst>();
         Color[] colours = [BrickFigure.Shirt, BrickFigure.Skin, BrickFigure.Trousers, BrickFigure.ShirtLight, BrickRed];
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 18; i++)
         {
-            float size = 0.13f + 0.05f * (i % 3);
-            GameObject chip = kit.Box(root.Transform, "Chip" + i, new Vector3(0f, 1.25f + 0.03f * (i % 4), 0f), new Vector3(size, size * 0.8f, size), colours[i % colours.Length]);
+            float size = 0.15f + 0.045f * (i % 3);
+            var at = new Vector3(0.25f * MathF.Sin(i * 2.4f), 1.1f + 0.08f * (i % 5), 0.15f * MathF.Cos(i * 2.4f));
+            GameObject chip = kit.Box(root.Transform, "Chip" + i, at, new Vector3(size, size * 0.8f, size), colours[i % colours.Length]);
             chip.Transform.LocalRotation = Rotations.Euler(i * 37f, i * 53f, 0f);
-            if (chip.GetComponent<MeshRenderer>() is { } r)
-                r.CastShadows = false;
         }
         return root;
     }

@@ -8,8 +8,8 @@ public class BrickBurst : MB
 {
     public float lifetime = 0.9f;
     public float gravity = 22f;
-    public float minSpeed = 3.5f;
-    public float maxSpeed = 7f;
+    public float minSpeed = 4.5f;
+    public float maxSpeed = 8.5f;
 
     private readonly List<Chip> m_Chips = [];
     private float m_Age;
@@ -34,7 +34,7 @@ public class BrickBurst : MB
             m_Chips.Add(new Chip
             {
                 Tf = t,
-                Velocity = outward * v * 0.7f + new Vector3(0f, v, 0f),
+                Velocity = outward * v + new Vector3(0f, v * Rnd.Rng(0.6f, 1.1f), 0f),
                 Spin = new Vector3(Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f)),
                 Scale = t.LocalScale,
             });

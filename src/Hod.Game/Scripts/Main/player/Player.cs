@@ -19,6 +19,7 @@ public class Player : Character
 
     private const float GateSeconds = 0.5f;
     private const float LossShare = 0.15f;
+    private const float PopSeconds = 0.18f;
 
     private Transform m_Transform = null!;
     public Animator? animator;
@@ -34,6 +35,8 @@ public class Player : Character
     private Transform? m_MaxCap;
     public bool isControllerLocked;
     private bool fillLocked;
+    private bool m_Died;
+    private readonly Dictionary<Transform, Vector3> m_PieceScales = [];
 
     // The diagnostic line is rebuilt only when the capacity changes: it is written every frame.
     private string m_CapacityLine = string.Empty;
@@ -90,7 +93,11 @@ public class Player : Character
             {
                 Transform group = limb.GetChild(g);
                 for (int p = 0; p < group.ChildCount; p++)
-                    m_BodyBricks.Add(group.GetChild(p));
+                {
+                    Transform piece = group.GetChild(p);
+                    m_BodyBricks.Add(piece);
+                    m_PieceScales[piece] = piece.LocalScale;
+                }
             }
         }
 
@@ -261,7 +268,10 @@ public class Player : Character
             if (Vector3.Distance(p, target) <= 0.1f)
             {
                 for (int i = 0; i <= last; i++)
+                {
                     missing[i].GameObject.SetActive(true);
+                    StartCoroutine(PopCor(missing[i]));
+                }
                 Object.Destroy(brick.GameObject);
                 break;
             }
@@ -270,6 +280,23 @@ public class Player : Character
             yield return null;
         }
         fillLocked = false;
+    }
+
+    // A restored piece pops back in, so the eye catches where the brick went. Only its look changes.
+    private IEnumerator PopCor(Transform piece)
+    {
+        if (!m_PieceScales.TryGetValue(piece, out Vector3 size))
+            yield break;
+        for (float t = 0f; t < PopSeconds; t += DT)
+        {
+            if (!piece.IsAlive())
+                yield break;
+            float u = t / PopSeconds;
+            piece.LocalScale = size * (0.3f + 0.7f * u + 0.45f * MathF.Sin(u * MathF.PI));
+            yield return null;
+        }
+        if (piece.IsAlive())
+            piece.LocalScale = size;
     }
 
     private void LoseLimb()
@@ -293,12 +320,15 @@ public class Player : Character
         int bottom = System.Math.Max(top - k, 0);
         for (int i = top; i >= bottom; i--)
             m_BodyBricks[i].GameObject.SetActive(false);
+        Break();
+    }
 
-        if (breakingEffectPf is not null)
-        {
-            GameObject effect = Object.Instantiate(breakingEffectPf, m_Transform.Position, Quaternion.Identity);
-            Object.Destroy(effect, 1f);
-        }
+    private void Break()
+    {
+        if (breakingEffectPf is null)
+            return;
+        GameObject effect = Object.Instantiate(breakingEffectPf, m_Transform.Position, Quaternion.Identity);
+        Object.Destroy(effect, 1f);
     }
 
     private void Die()
@@ -306,6 +336,10 @@ public class Player : Character
         if (rb is { } body)
             body.IsKinematic = true;
         animator?.SetTrigger(DiedTrigger);
+        // The last crash shows too, though no piece is left to lose: the carrier bursts as it falls.
+        if (!m_Died)
+            Break();
+        m_Died = true;
     }
 
     /// <summary>
