@@ -108,6 +108,29 @@ public sealed class DragControllerTests
     }
 
     [Fact]
+    public void LosingTheWindowFocusMidDragStopsTheWalk()
+    {
+        using GameHarness h = FreeWalking();
+        Hod.Game.Player player = h.ThePlayer();
+        h.Drag(Centre, Centre + new Vector2(200f, 0f), 0.1f, release: false);
+        h.StepSeconds(0.2f);
+        Assert.True(player.rb!.Velocity.X > 9f);
+        RunnerTests.SetFocus(false);
+        h.StepSeconds(0.4f);
+        RunnerTests.SetFocus(true);
+        h.MoveTo(Centre + new Vector2(300f, 100f));
+        h.StepSeconds(0.2f);
+        Vector3 v = player.rb.Velocity;
+        Assert.True(new Vector2(v.X, v.Z).Length() < 0.2f, $"still walking at {v}");
+        // A new press after the focus came back walks again.
+        h.Release();
+        h.Step();
+        h.Drag(Centre, Centre + new Vector2(0f, 200f), 0.1f, release: false);
+        h.StepSeconds(0.2f);
+        Assert.True(player.rb.Velocity.Z > 9f);
+    }
+
+    [Fact]
     public void APressOnAScreenButtonWalksNowhere()
     {
         var setup = new RunwaySetup { Screens = true };
@@ -125,8 +148,11 @@ public sealed class DragControllerTests
         h.Step();
     }
 
-    // A small arena: a floor, a light and a body with one drag controller that runs without a game.
-    private static GameHarness Arena<T>(Action<T> tune, Vector3 start) where T : MB, new()
+    // A small arena: a floor and a body with one drag controller that runs without a game.
+    private static GameHarness Arena<T>(Action<T> tune, Vector3 start, bool withPlayer = false) where T : MB, new() =>
+        Arena(typeof(T), c => tune((T)c), start, withPlayer);
+
+    private static GameHarness Arena(Type controller, Action<MB> tune, Vector3 start, bool withPlayer = false)
     {
         return GameHarness.StartWith(_ =>
         {
@@ -136,8 +162,26 @@ public sealed class DragControllerTests
             body.Name = "Body";
             body.Transform.Position = start;
             body.AddComponent<Rigidbody>();
-            tune(body.AddComponent<T>());
+            tune((MB)body.AddComponent(controller));
+            if (withPlayer)
+                new GameObject("Player").AddComponent<Hod.Game.Player>();
         }, GameRun.Options());
+    }
+
+    [Theory]
+    [InlineData(typeof(PlayerHoleIoController))]
+    [InlineData(typeof(PlayerBlocksBusterController))]
+    [InlineData(typeof(PlayerCollectCubesController))]
+    public void ALockedPlayerHoldsEveryDragController(Type controller)
+    {
+        using GameHarness h = Arena(controller, c => c.GetType().GetField("isPlaying")!.SetValue(c, true), new Vector3(0f, 1f, 0f), withPlayer: true);
+        h.Step(2);
+        h.FindObject("Player")!.GetComponent<Hod.Game.Player>()!.isControllerLocked = true;
+        Transform body = h.FindObject("Body")!.Transform;
+        Vector3 start = body.Position;
+        h.Drag(Centre, Centre + new Vector2(150f, 150f), 0.2f, release: false);
+        h.StepSeconds(0.3f);
+        Assert.Equal(start, body.Position);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public class PlayerCollectCubesController : MB
     protected override void Update()
     {
         base.Update();
+        // A locked player (a choice on screen is pending) is held by every controller alike.
+        if (A.Player is { isControllerLocked: true })
+            return;
         Rigidbody? body = rb;
         if (!IsPlaying && !isPlaying)
         {
