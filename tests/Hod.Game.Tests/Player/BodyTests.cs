@@ -180,17 +180,23 @@ public sealed class BodyTests
         Assert.Equal(1, h.CountEvents("Fail", "level_003"));
     }
 
-    [Fact]
-    public void WithTheFirstPieceMissingAHitTakesOnlyThatPiece()
+    [Theory]
+    [InlineData(40, 32)] // restored short: the first pieces are missing, the hit still takes eight from the top
+    [InlineData(5, 0)] // fewer present than a hit takes: all of them, and the run goes on
+    [InlineData(1, 0)]
+    public void AHitTakesTheTopPresentPiecesWhereverTheGapsAre(int stored, int left)
     {
-        // A body restored short at the level start misses its first pieces: the loss runs out at index 0.
-        var setup = new RunwaySetup { Level = 2, BodyProgress = 40 };
+        var setup = new RunwaySetup { Level = 2, BodyProgress = stored };
         setup.Obstacles.Add(new Vector3(0f, 0f, 6f));
         using GameHarness h = Runway.Start(setup);
         h.Play();
         Hod.Game.Player player = h.ThePlayer();
         h.StepUntil(() => !player.CanBeHit, 3f);
-        Assert.Equal(40, player.BodyCount);
+        Assert.Equal(left, player.BodyCount);
         Assert.Single(h.FindAll<BrickBurst>());
+        Assert.Equal(GameState.Playing, GameController.State);
+        // What is left is the lowest of what was there: the feet stay missing, the head goes.
+        for (int i = 0; i < Pieces; i++)
+            Assert.Equal(i >= Pieces - stored && i < Pieces - stored + left, player.BodyBricks[i].GameObject.ActiveSelf);
     }
 }

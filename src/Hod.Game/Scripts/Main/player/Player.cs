@@ -312,14 +312,18 @@ public class Player : Character
         m_InteractWithElement = false;
         m_InteractiveTimer = 0f;
 
-        int entries = m_BodyBricks.Count;
-        int top = GetLastActive(m_BodyBricks);
-        if (top == -1)
-            top = entries - 1;
-        int k = (int)(entries * LossShare);
-        int bottom = System.Math.Max(top - k, 0);
-        for (int i = top; i >= bottom; i--)
+        // The top k + 1 present pieces go, k a share of the whole body. Counting present pieces from
+        // the end (rather than from the first gap) keeps a body that misses its first pieces, as one
+        // restored short at a level start does, from shrugging every hit off.
+        int k = (int)(m_BodyBricks.Count * LossShare);
+        int lost = 0;
+        for (int i = m_BodyBricks.Count - 1; i >= 0 && lost <= k; i--)
+        {
+            if (!IsPresent(m_BodyBricks, i))
+                continue;
             m_BodyBricks[i].GameObject.SetActive(false);
+            lost++;
+        }
         Break();
     }
 
