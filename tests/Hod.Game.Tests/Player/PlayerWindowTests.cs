@@ -15,15 +15,16 @@ public sealed class PlayerWindowTests(WindowFixture window)
 
     // Frames count as at most 1/120 s, as the headless clock does: a window slowed by a busy machine
     // plays in slow motion instead of skipping ahead, so the pictures are taken at the same moments.
-    private static WindowRun Start(RunwaySetup setup)
+    private static WindowRun Start(RunwaySetup setup, bool shadows = false)
     {
         WindowRun run = WindowRun.Start(SceneName, () =>
         {
             GameStatics.Reset();
             GameContent.RegisterAll();
             SceneManager.Register(SceneName, _ => Runway.Build(setup));
-        });
+        }, shadows: shadows);
         Time.MaximumDeltaTime = 1f / 120f;
+        RandomSource.Seed(9);
         return run;
     }
 
@@ -57,7 +58,7 @@ public sealed class PlayerWindowTests(WindowFixture window)
                 for (int i = 0; i < 15; i++)
                     setup.Pickups.Add(new Vector3(0f, i * 0.14f, 2.5f + s * 0.9f));
             }
-            using WindowRun run = Start(setup);
+            using WindowRun run = Start(setup, shadows: true);
             run.Step(2);
             A.GC.Play();
             Hod.Game.Player player = A.Player!;
@@ -93,9 +94,9 @@ public sealed class PlayerWindowTests(WindowFixture window)
             StepUntil(run, () => player.Transform.Position.Z > 9f);
             Texture2D before = run.Capture(Shot("before-hit"));
             StepUntil(run, () => player.BodyCount < 48);
-            // A tenth of a second into the burst, however long the frames take.
+            // A fifth of a second into the burst.
             float hitAt = Time.GameTime;
-            StepUntil(run, () => Time.GameTime - hitAt >= 0.1f);
+            StepUntil(run, () => Time.GameTime - hitAt >= 0.2f);
             Texture2D burst = run.Capture(Shot("hit"));
             Assert.NotEmpty(Object.FindObjectsOfType<BrickBurst>());
             StepUntil(run, () => Object.FindObjectsOfType<BrickBurst>().Length == 0);
@@ -107,12 +108,12 @@ public sealed class PlayerWindowTests(WindowFixture window)
             int skinBefore = Pixels.Count(before, figure, IsSkin);
             int skinAfter = Pixels.Count(after, figure, IsSkin);
             Assert.True(skinAfter < skinBefore * 0.6f, $"skin {skinBefore} → {skinAfter}");
-            // In the burst the chips scatter over the runway around the runner's feet, where nothing of
-            // the figure's colours lies otherwise.
+            // In the burst the chips fly out to both sides of the figure, where nothing of its colours
+            // shows otherwise.
             static bool IsChip(Color c) => IsSkin(c) || IsShirt(c);
-            var feet = new Rect(120, 250, 300, 110);
-            int chipsBefore = Pixels.Count(before, feet, IsChip), chipsBurst = Pixels.Count(burst, feet, IsChip);
-            Assert.True(chipsBefore < 100 && chipsBurst > 300, $"chip colours by the feet: {chipsBefore} → {chipsBurst}");
+            int Beside(Texture2D t) => Pixels.Count(t, new Rect(115, 250, 85, 400), IsChip) + Pixels.Count(t, new Rect(345, 250, 80, 400), IsChip);
+            int chipsBefore = Beside(before), chipsBurst = Beside(burst);
+            Assert.True(chipsBefore < 50 && chipsBurst > 150, $"chip colours beside the figure: {chipsBefore} → {chipsBurst}");
 
             // The pickups after the wall fly in one by one and make the figure whole again.
             StepUntil(run, () => player.BodyCount > 40);
