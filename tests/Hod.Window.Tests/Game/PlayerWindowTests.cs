@@ -6,7 +6,7 @@ namespace Hod.Game.Tests.PlayerMotion;
 /// The runway in the window: the real player model with a full pile, an obstacle hit and the game-over
 /// moment. The pictures are kept in the temporary folder's "hod-player-shots" for a look.
 /// </summary>
-[Collection(Hod.Game.Tests.Window.WindowCollection.Name)]
+[Collection(Hod.Window.Tests.WindowCollection.Name)]
 public sealed class PlayerWindowTests(WindowFixture window)
 {
     private const string SceneName = "PlayerRunway";
@@ -156,7 +156,7 @@ public sealed class PlayerWindowTests(WindowFixture window)
             Assert.True(trayBefore > 200 && trayAfter != trayBefore, $"tray {trayBefore} → {trayAfter}");
             // The panel's orange "TRY AGAIN" button fills the lower middle.
             static bool IsButton(Color c) => c.R > 0.9f && c.G is > 0.2f and < 0.55f && c.B < 0.25f;
-            int button = Pixels.Count(panel, new Rect(150, 300, 240, 60), IsButton);
+            int button = Pixels.Count(panel, new Rect(150, 200, 240, 60), IsButton);
             Assert.True(button > 3000, $"{button} button pixels");
         });
     }
