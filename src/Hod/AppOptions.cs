@@ -31,4 +31,7 @@ public sealed record AppOptions
 
     /// <summary>Whether the directional light casts shadows.</summary>
     public bool Shadows { get; init; } = true;
+
+    /// <summary>Start with the sound off.</summary>
+    public bool Mute { get; init; }
 }

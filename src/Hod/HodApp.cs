@@ -44,6 +44,7 @@ public static class HodApp
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a picture of the window to PATH (PNG) and quit.", HelpName = "PATH" };
         var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
         var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it on and off)." };
         var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
         seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
         frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
@@ -60,7 +61,7 @@ public static class HodApp
         });
 
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
-        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, tags })
+        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags })
             root.Options.Add(o);
 
         int exit = ExitOk;
@@ -80,6 +81,7 @@ public static class HodApp
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotAt = parse.GetValue(screenshotAt),
                 Shadows = !parse.GetValue(noShadows),
+                Mute = parse.GetValue(mute),
             };
             FollowType sceneMode = MainScene.TagMode;
             if (ParseTagMode(parse.GetValue(tags)) is FollowType mode)
@@ -170,6 +172,7 @@ public static class HodApp
 
         string dataDir = options.DataDir ?? DataFolders.Default();
         Log.EchoInfo = options.Verbose;
+        Audio.Muted = options.Mute;
         var wall = Stopwatch.StartNew();
         IPlatform platform;
         try

@@ -31,7 +31,7 @@ public sealed class WindowFixture : IDisposable
         {
             Run(() =>
             {
-                var platform = new RaylibPlatform(new RaylibPlatformOptions { KeepWindowOpen = true, Msaa = false, SystemKeys = false });
+                var platform = new RaylibPlatform(new RaylibPlatformOptions { KeepWindowOpen = true, Msaa = false, SystemKeys = false, Audio = false });
                 platform.Initialize();
                 platform.Dispose();
                 return 0;

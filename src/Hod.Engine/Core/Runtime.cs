@@ -171,6 +171,7 @@ public static class Runtime
         Resources.Reset(registrations: false);
         Application.Reset();
         Services.Reset();
+        Audio.Reset();
         Log.ClearListeners();
         Log.ResetCounters();
         RandomSource.Unseed();

@@ -23,6 +23,9 @@ public sealed class RaylibPlatformOptions
 
     /// <summary>Handles F11 (full screen) and F12 (a screenshot into the data folder).</summary>
     public bool SystemKeys { get; init; } = true;
+
+    /// <summary>Open the audio device (window tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
 }
 
 /// <summary>
@@ -120,6 +123,8 @@ public sealed class RaylibPlatform : IPlatform
             throw new PlatformException($"Hod could not load its window library ({ex.Message}). Run with --headless to play without a window.", ex);
         }
         m_Renderer = new RaylibRenderer(m_Options.Shadows);
+        if (m_Options.Audio && !Audio.HasDevice)
+            Audio.SetBackend(RaylibAudio.Open());
         m_Initialized = true;
         m_Clock.Restart();
         ApplyFrameCap();
@@ -266,6 +271,7 @@ public sealed class RaylibPlatform : IPlatform
         if (!m_Initialized)
             return;
         m_Initialized = false;
+        Audio.SetBackend(null);
         GpuResources.Drain();
         m_Renderer?.Dispose();
         m_Renderer = null;

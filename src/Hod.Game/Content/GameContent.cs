@@ -14,5 +14,6 @@ public static class GameContent
         RivalTemplates.RegisterTemplates();
         TuningContent.RegisterTemplates();
         PlayerContent.RegisterTemplates();
+        SoundBank.Register();
     }
 }

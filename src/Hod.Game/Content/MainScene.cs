@@ -48,7 +48,9 @@ public static partial class MainScene
         ctx.BotSpawner ??= new GameObject("BotSpawner").AddComponent<BotSpawner>();
         new GameObject("EnvSpawner").AddComponent<EnvSpawner>();
         new GameObject("AdManager").AddComponent<AdManager>();
-        new GameObject("Diagnostics").AddComponent<ExceptionHandler>();
+        var diagnostics = new GameObject("Diagnostics");
+        diagnostics.AddComponent<ExceptionHandler>();
+        diagnostics.AddComponent<MuteKey>();
         ctx.Screens = Screens.Build();
         BuildTuning(ctx);
     }

@@ -142,6 +142,7 @@ public partial class GameController : Singleton<GameController>
         Services.Analytics.Progression(ProgressionStatus.Fail, LevelName(), (int)Score);
         LeaderBoardData.RemoveNames();
         State = GameState.GameOver;
+        Sfx.Play(Sfx.Fail);
         ExtensionData.Set(Data.IsWin, false);
         ExtensionData.Set(Data.Score, 0f);
         float best = Best;

@@ -239,6 +239,7 @@ public class Player : Character
         if (count >= SlotCount || count >= capacity)
             return;
         brick.SetParent(m_BrickHolder, true);
+        Sfx.PlayVaried(Sfx.Pickup, 0.7f);
         if (m_BrickHolder.ChildCount == System.Math.Min(capacity, SlotCount))
             m_MaxCap?.GameObject.SetActive(true);
     }
@@ -325,6 +326,9 @@ public class Player : Character
             lost++;
         }
         Break();
+        Sfx.PlayVaried(Sfx.Hit);
+        if (Singleton<CameraController>.Exists)
+            A.CM.Shake();
     }
 
     private void Break()

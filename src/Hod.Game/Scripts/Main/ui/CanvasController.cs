@@ -190,6 +190,7 @@ public class CanvasController : Singleton<CanvasController>
         }
         GameController.AddCoins(1);
         HudCoin(GameController.Coin);
+        Sfx.PlayVaried(Sfx.Coin, 0.5f, 0.04f);
         if (instantSave)
             ExtensionData.Set(Data.Coin, GameController.Coin);
     }

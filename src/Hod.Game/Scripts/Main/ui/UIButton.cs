@@ -7,6 +7,7 @@ public class UIButton : MB
 
     public void Click()
     {
+        Sfx.Play(Sfx.Button, 0.8f);
         switch (type)
         {
             case UIButtonType.Pause: A.CC.Pause(0f); break;

@@ -1,0 +1,109 @@
+using static Raylib_cs.Raylib;
+
+namespace Hod.Engine.Platform;
+
+/// <summary>Plays clips through raylib's audio device; each clip keeps a few voices so that quick repeats overlap.</summary>
+internal sealed unsafe class RaylibAudio : IAudioBackend
+{
+    private const int Voices = 4;
+    private readonly List<AudioClip> m_Loaded = [];
+
+    private RaylibAudio()
+    {
+    }
+
+    /// <summary>Opens the audio device; null (and one log line) when the machine has none.</summary>
+    public static RaylibAudio? Open()
+    {
+        try
+        {
+            InitAudioDevice();
+            if (IsAudioDeviceReady())
+                return new RaylibAudio();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        Log.Info("Audio: no audio device was found; the game runs silently.");
+        return null;
+    }
+
+    public void Play(AudioClip clip, float volume, float pitch)
+    {
+        if (clip.Native is not Voice voice)
+        {
+            voice = Load(clip);
+            clip.Native = voice;
+            m_Loaded.Add(clip);
+        }
+        if (voice.Sounds.Length == 0)
+            return;
+        Raylib_cs.Sound s = voice.Sounds[voice.Next];
+        voice.Next = (voice.Next + 1) % voice.Sounds.Length;
+        SetSoundVolume(s, volume);
+        SetSoundPitch(s, pitch);
+        PlaySound(s);
+    }
+
+    public void Release(AudioClip clip)
+    {
+        if (clip.Native is Voice voice)
+            Unload(voice);
+        clip.Native = null;
+        m_Loaded.Remove(clip);
+    }
+
+    public void Dispose()
+    {
+        foreach (AudioClip clip in m_Loaded)
+        {
+            if (clip.Native is Voice voice)
+                Unload(voice);
+            clip.Native = null;
+        }
+        m_Loaded.Clear();
+        if (IsAudioDeviceReady())
+            CloseAudioDevice();
+    }
+
+    private static Voice Load(AudioClip clip)
+    {
+        int n = clip.Samples.Length;
+        if (n == 0)
+            return new Voice([]);
+        short* pcm = (short*)MemAlloc((uint)(n * sizeof(short)));
+        for (int i = 0; i < n; i++)
+            pcm[i] = (short)(clip.Samples[i] * short.MaxValue);
+        var wave = new Raylib_cs.Wave
+        {
+            SampleCount = (uint)n,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = pcm,
+        };
+        Raylib_cs.Sound main = LoadSoundFromWave(wave);
+        MemFree(pcm);
+        if (!IsSoundValid(main))
+            return new Voice([]);
+        var sounds = new Raylib_cs.Sound[Voices];
+        sounds[0] = main;
+        for (int i = 1; i < Voices; i++)
+            sounds[i] = LoadSoundAlias(main);
+        return new Voice(sounds);
+    }
+
+    private static void Unload(Voice voice)
+    {
+        for (int i = voice.Sounds.Length - 1; i >= 1; i--)
+            UnloadSoundAlias(voice.Sounds[i]);
+        if (voice.Sounds.Length > 0)
+            UnloadSound(voice.Sounds[0]);
+    }
+
+    private sealed class Voice(Raylib_cs.Sound[] sounds)
+    {
+        public Raylib_cs.Sound[] Sounds { get; } = sounds;
+        public int Next { get; set; }
+    }
+}
