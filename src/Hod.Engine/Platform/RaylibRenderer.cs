@@ -68,6 +68,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         public Raylib_cs.Material Material;
         public int TexST, Lit, Shadows, ShadowStrength, ShadowTexel, AlphaCutoff, Premultiply, LightDir, LightColor, Ambient, LightVP;
+        public int Fog, FogColor, FogRange, ViewPos;
 
         // Values last sent, to skip repeated uniform uploads.
         public Vector4 LastST = new(float.NaN);
@@ -99,6 +100,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 LightColor = GetShaderLocation(sh, "lightColor"),
                 Ambient = GetShaderLocation(sh, "ambient"),
                 LightVP = GetShaderLocation(sh, "lightVP"),
+                Fog = GetShaderLocation(sh, "fog"),
+                FogColor = GetShaderLocation(sh, "fogColor"),
+                FogRange = GetShaderLocation(sh, "fogRange"),
+                ViewPos = GetShaderLocation(sh, "viewPos"),
             };
         }
 
@@ -206,6 +211,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                Raylib_cs.Color horizon = RaylibContext.ToRl(RenderSettings.SkyHorizonColor.WithAlpha(1f));
+                Rlgl.ClearColor(horizon.R, horizon.G, horizon.B, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(vx, screenH - vy - vh, vw, vh, screenW, screenH);
+                break;
             case CameraClearFlags.SolidColor:
                 Raylib_cs.Color bg = RaylibContext.ToRl(cam.BackgroundColor.WithAlpha(1f));
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
@@ -232,6 +242,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Vector3 eye = cam.Transform.Position;
         Vector3 forward = cam.Transform.Forward;
+        SetFogUniforms(m_Surface!, eye);
+        SetFogUniforms(m_SurfaceInstanced!, eye);
         GatherBatches(cam.CullingMask, eye, forward, forCasters: false);
         DrawBatches(shadows);
         DrawDebugLines();
@@ -400,6 +412,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Color amb = RenderSettings.AmbientLight;
         SetLightUniforms(m_Surface!, dir, lc, amb, shadows ? System.Math.Clamp(light!.ShadowStrength, 0f, 1f) : 0f, lightVP);
         SetLightUniforms(m_SurfaceInstanced!, dir, lc, amb, shadows ? System.Math.Clamp(light!.ShadowStrength, 0f, 1f) : 0f, lightVP);
+    }
+
+    private static void SetFogUniforms(SurfaceProgram p, Vector3 eye)
+    {
+        bool on = RenderSettings.Fog;
+        SetShaderValue(p.Shader, p.Fog, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (!on)
+            return;
+        Color c = RenderSettings.FogColor;
+        SetShaderValue(p.Shader, p.FogColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.FogRange, new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance), ShaderUniformDataType.Vec2);
+        SetShaderValue(p.Shader, p.ViewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sky gradient over a viewport (pixels, origin top left), drawn in the 2D projection before the scene.</summary>
+    private static void DrawSky(int x, int y, int w, int h, int screenW, int screenH)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Ortho2D(screenW, screenH)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        DrawRectangleGradientV(x, y, w, h, RaylibContext.ToRl(RenderSettings.SkyTopColor.WithAlpha(1f)), RaylibContext.ToRl(RenderSettings.SkyHorizonColor.WithAlpha(1f)));
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void SetLightUniforms(SurfaceProgram p, Vector3 dir, Color lc, Color amb, float strength, Matrix4x4 lightVP)

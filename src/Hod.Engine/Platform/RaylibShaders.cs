@@ -27,6 +27,7 @@ internal static class RaylibShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragLightPos;
+        out vec3 fragWorld;
         void main()
         {
         #ifdef INSTANCED
@@ -43,6 +44,7 @@ internal static class RaylibShaders
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             fragColor = vertexColor;
             fragLightPos = lightVP * world;
+            fragWorld = world.xyz;
         }
         """;
 
@@ -52,6 +54,7 @@ internal static class RaylibShaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLightPos;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -64,6 +67,10 @@ internal static class RaylibShaders
         uniform float shadowTexel;
         uniform float alphaCutoff;
         uniform int premultiply;
+        uniform int fog;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
         out vec4 finalColor;
 
         float Lightness(vec3 n)
@@ -92,6 +99,12 @@ internal static class RaylibShaders
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 float light = shadows == 1 && diffuse > 0.0 ? mix(1.0, Lightness(n), shadowStrength) : 1.0;
                 rgb = base.rgb * (ambient + lightColor * diffuse * light);
+            }
+            if (fog == 1)
+            {
+                float d = distance(fragWorld, viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
             }
             if (premultiply == 1)
                 rgb *= base.a;

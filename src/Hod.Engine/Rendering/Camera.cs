@@ -5,7 +5,7 @@ namespace Hod.Engine;
 /// <summary>What a camera fills its picture with before it draws.</summary>
 public enum CameraClearFlags
 {
-    /// <summary>The background colour (there is no sky box; the colour stands in for it).</summary>
+    /// <summary>The sky: a vertical gradient of <see cref="RenderSettings.SkyTopColor"/> and <see cref="RenderSettings.SkyHorizonColor"/>.</summary>
     Skybox = 1,
     SolidColor = 2,
 

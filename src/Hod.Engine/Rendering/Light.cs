@@ -44,9 +44,29 @@ public static class RenderSettings
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public static float ShadowDistance { get; set; } = 60f;
 
+    /// <summary>Linear distance fog: surfaces fade into <see cref="FogColor"/> between the start and end distances.</summary>
+    public static bool Fog { get; set; }
+
+    public static Color FogColor { get; set; } = new(0.75f, 0.85f, 0.95f, 1f);
+
+    public static float FogStartDistance { get; set; } = 40f;
+
+    public static float FogEndDistance { get; set; } = 120f;
+
+    /// <summary>The sky of a camera that clears to the sky box: a gradient from the top of the view to its bottom.</summary>
+    public static Color SkyTopColor { get; set; } = new(0.36f, 0.62f, 0.95f, 1f);
+
+    public static Color SkyHorizonColor { get; set; } = new(0.75f, 0.85f, 0.95f, 1f);
+
     internal static void Reset()
     {
         AmbientLight = DefaultAmbientLight;
         ShadowDistance = 60f;
+        Fog = false;
+        FogColor = new Color(0.75f, 0.85f, 0.95f, 1f);
+        FogStartDistance = 40f;
+        FogEndDistance = 120f;
+        SkyTopColor = new Color(0.36f, 0.62f, 0.95f, 1f);
+        SkyHorizonColor = new Color(0.75f, 0.85f, 0.95f, 1f);
     }
 }
