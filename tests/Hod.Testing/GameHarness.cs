@@ -24,6 +24,9 @@ public sealed class HarnessOptions
     /// <summary>Runs after the engine's world is reset and before the scene starts: register scenes, reset game statics.</summary>
     public Action? BeforeStart { get; init; }
 
+    /// <summary>Forget every template registration of earlier runs before <see cref="BeforeStart"/> (a test that owns a resource folder).</summary>
+    public bool FreshResources { get; init; }
+
     /// <summary>Files to put in the data folder before the start (name → text), such as a remote configuration.</summary>
     public IReadOnlyDictionary<string, string>? Files { get; init; }
 }
@@ -198,6 +201,8 @@ public sealed class GameHarness : IDisposable
     private HeadlessPlatform Boot()
     {
         Runtime.ResetForNextRun();
+        if (m_Options.FreshResources)
+            Resources.Reset(registrations: true);
         m_Options.BeforeStart?.Invoke();
         Log.MessageReceived += OnLog;
         Directory.CreateDirectory(DataPath);

@@ -15,5 +15,6 @@ public static class GameContent
         TuningContent.RegisterTemplates();
         PlayerContent.RegisterTemplates();
         SoundBank.Register();
+        LevelContent.RegisterTemplates();
     }
 }

@@ -23,13 +23,17 @@ public sealed class SceneryTests
     [Fact]
     public void HouseRowsRunEdgeToEdgeUntilTheyPassTheirLength()
     {
-        Resources.Register("Shop/Deep40", () =>
+        var options = new HarnessOptions
         {
-            var house = new GameObject("Deep40");
-            house.AddComponent<BoxCollider>().Size = new Vector3(10, 8, 40);
-            return house;
-        });
-        using GameHarness h = GameHarness.StartWith(_ => new GameObject("Street").AddComponent<ForwardHouseSpawner>());
+            FreshResources = true,
+            BeforeStart = static () => Resources.Register("Shop/Deep40", () =>
+            {
+                var house = new GameObject("Deep40");
+                house.AddComponent<BoxCollider>().Size = new Vector3(10, 8, 40);
+                return house;
+            }),
+        };
+        using GameHarness h = GameHarness.StartWith(_ => new GameObject("Street").AddComponent<ForwardHouseSpawner>(), options);
         h.Step();
         ForwardHouseSpawner street = h.Find<ForwardHouseSpawner>()!;
         Assert.Equal((120f, 120f), (street.LeftLen, street.RightLen));

@@ -17,5 +17,6 @@ public static class GameStatics
         HWPManager.ResetStatics();
         Content.RivalSprites.Reset();
         Content.TuningContent.Reset();
+        Content.Levels.Override = null;
     }
 }

@@ -31,8 +31,8 @@ public class Building : MB
     public bool IsBuildFinished => isBuildFinished;
     public ItemCounter? Counter => counter;
 
-    /// <summary>The number of brick pieces.</summary>
-    public int Pieces => m_Bricks?.ChildCount ?? 0;
+    /// <summary>The number of brick pieces (a template, not yet initialised, counts its child 1 too).</summary>
+    public int Pieces => (m_Bricks ?? (Transform.ChildCount > 1 ? Transform.GetChild(1) : null))?.ChildCount ?? 0;
 
     public void Initialize(bool isFull)
     {

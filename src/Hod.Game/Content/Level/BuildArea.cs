@@ -1,0 +1,208 @@
+namespace Hod.Game.Content;
+
+/// <summary>
+/// The build area at the runway's end. Child layout (the level builder and the buildings rely on it):
+/// 0 the plaza floor, 1 the Enter trigger, 2 the entry wall (off until the player has entered), 3 the
+/// Exit trigger with its gate, 4 the two building slots, 5 the upgrade pad, 6 the customers' spawn
+/// point, 7 the dressing (pond, lamps, trees, benches).
+/// </summary>
+internal static class BuildArea
+{
+    public const float HalfWidth = 13f;
+    public const float Length = 34f;
+    public const float ExitDepth = 31f;
+
+    public static readonly Color Paving = Color.FromBytes(236, 226, 206);
+    public static readonly Color PavingDark = Color.FromBytes(214, 200, 176);
+    public static readonly Color Hedge = Color.FromBytes(70, 168, 90);
+
+    /// <summary>Slot places: the first on the left, the second on the right, both facing the middle path.</summary>
+    public static readonly (Vector3 Position, float Yaw)[] Slots = [(new(-8.5f, 0f, 15f), -90f), (new(8.5f, 0f, 15f), 90f)];
+
+    public static Transform Build()
+    {
+        var area = new GameObject("BuildArea");
+        Transform t = area.Transform;
+
+        // 0: the plaza, with a darker path down its middle.
+        GameObject plaza = LevelKit.Node(t, "Plaza", Vector3.Zero);
+        GameObject floor = LevelKit.Box(plaza.Transform, "Floor", new Vector3(0f, -0.25f, Length * 0.5f), new Vector3(HalfWidth * 2f, 0.5f, Length), Paving, shadows: false);
+        floor.AddComponent<BoxCollider>();
+        LevelKit.Box(plaza.Transform, "Path", new Vector3(0f, 0.005f, Length * 0.5f), new Vector3(4.4f, 0.01f, Length), PavingDark, shadows: false);
+
+        // 1: Enter, across the whole width just past the runway's end.
+        GameObject enter = LevelKit.Node(t, "Enter", new Vector3(0f, 0f, 1.5f));
+        LevelKit.Trigger(enter, new Vector3(HalfWidth * 2f, 3f, 1f), new Vector3(0f, 1.5f, 0f));
+        AreaTrigger enterTrigger = enter.AddComponent<AreaTrigger>();
+        enterTrigger.Type = AreaTrigger.TriggerType.Enter;
+
+        // 2: the entry wall, a hedge that closes the way back.
+        GameObject wall = LevelKit.Node(t, "EntryWall", new Vector3(0f, 0f, -0.4f));
+        BoxCollider wallBox = wall.AddComponent<BoxCollider>();
+        wallBox.Size = new Vector3(HalfWidth * 2f, 3f, 0.6f);
+        wallBox.Center = new Vector3(0f, 1.5f, 0f);
+        LevelKit.Box(wall.Transform, "Hedge", new Vector3(0f, 0.45f, 0f), new Vector3(9f, 0.9f, 0.7f), Hedge);
+        for (int i = 0; i < 5; i++)
+            LevelKit.Sphere(wall.Transform, "Bush", new Vector3(-3.6f + 1.8f * i, 0.95f, 0f), new Vector3(1.1f, 0.7f, 0.8f), Color.FromBytes(90, 186, 100));
+        wall.SetActive(false);
+        enterTrigger.EntryWall = wall.Transform;
+
+        // 3: Exit, a gate at the far end.
+        GameObject exit = LevelKit.Node(t, "Exit", new Vector3(0f, 0f, ExitDepth));
+        LevelKit.Trigger(exit, new Vector3(5f, 3f, 1.2f), new Vector3(0f, 1.5f, 0f));
+        exit.AddComponent<AreaTrigger>().Type = AreaTrigger.TriggerType.Exit;
+        Gate(exit.Transform);
+
+        // 4: the slots.
+        GameObject slots = LevelKit.Node(t, "Slots", Vector3.Zero);
+        for (int i = 0; i < Slots.Length; i++)
+        {
+            GameObject slot = LevelKit.Node(slots.Transform, "Slot" + i, Slots[i].Position);
+            slot.Transform.LocalRotation = Rotations.Euler(0f, Slots[i].Yaw, 0f);
+            slot.AddComponent<BuildingSlot>();
+        }
+
+        // 5: the upgrade pad, to the right of the way in.
+        UpgradePad(t, new Vector3(5.6f, 0f, 5.5f));
+
+        // 6: where customers come from, a street behind the gate.
+        LevelKit.Node(t, "CustomerSpawn", new Vector3(0f, 0f, Length + 1.5f));
+
+        // 7: dressing.
+        Dressing(t);
+        return t;
+    }
+
+    private static void Gate(Transform exit)
+    {
+        Color pillar = Color.FromBytes(255, 250, 240);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            LevelKit.Box(exit, "Pillar", new Vector3(s * 2.7f, 1.6f, 0f), new Vector3(0.6f, 3.2f, 0.6f), pillar);
+            LevelKit.Sphere(exit, "Knob", new Vector3(s * 2.7f, 3.45f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Palette.Yellow);
+        }
+        LevelKit.Box(exit, "Beam", new Vector3(0f, 3.5f, 0f), new Vector3(6f, 0.8f, 0.5f), Palette.Green);
+        LevelKit.Label(exit, "Text", new Vector3(0f, 3.52f, -0.3f), "NEXT LEVEL", 0.5f, Color.White, Palette.GreenDark);
+        LevelKit.Box(exit, "Carpet", new Vector3(0f, 0.02f, -1.5f), new Vector3(4.2f, 0.03f, 4.5f), Color.FromBytes(120, 220, 150), shadows: false);
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject chevron = LevelKit.Box(exit, "Arrow", new Vector3(0f, 0.05f, -2.8f + i * 1.1f), new Vector3(1.4f, 0.03f, 0.3f), Color.White, shadows: false);
+            chevron.Transform.LocalRotation = Rotations.Euler(0f, 0f, 0f);
+        }
+    }
+
+    private static void UpgradePad(Transform area, Vector3 at)
+    {
+        GameObject pad = LevelKit.Node(area, "UpgradePad", at);
+        LevelKit.Trigger(pad, new Vector3(3f, 2f, 3f), new Vector3(0f, 1f, 0f));
+        SkillUpgrader upgrader = pad.AddComponent<SkillUpgrader>();
+        Transform marker = BuildingTemplates.GroundMarker(pad.Transform, Palette.Blue, Color.FromBytes(220, 238, 255), brickIcon: false);
+        marker.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        // The marker is 3 units across before its swell; the pad's own plate is half that at 1.5.
+        foreach (Transform child in marker.GetComponentsInChildren<Transform>())
+        {
+            if (child != marker)
+                child.LocalScale = new Vector3(child.LocalScale.X * 0.5f, child.LocalScale.Y * 0.5f, child.LocalScale.Z);
+        }
+        upgrader.groundBgTf = marker;
+        // An arrow up on the plate and the capacity on a stand.
+        LevelKit.Box(pad.Transform, "ArrowStem", new Vector3(0f, 0.1f, -0.2f), new Vector3(0.4f, 0.04f, 1f), Palette.BlueDark, shadows: false);
+        GameObject head = LevelKit.Box(pad.Transform, "ArrowHead", new Vector3(0f, 0.1f, 0.45f), new Vector3(0.8f, 0.04f, 0.8f), Palette.BlueDark, shadows: false);
+        head.Transform.LocalRotation = Rotations.Euler(0f, 45f, 0f);
+        Transform stand = LevelKit.Node(pad.Transform, "Stand", new Vector3(0f, 0f, 2.1f)).Transform;
+        LevelKit.Box(stand, "Post", new Vector3(0f, 0.7f, 0f), new Vector3(0.16f, 1.4f, 0.16f), RunwayTemplates.Steel);
+        LevelKit.Box(stand, "Board", new Vector3(0f, 1.75f, 0f), new Vector3(2.2f, 1.1f, 0.14f), Palette.Blue);
+        LevelKit.Label(stand, "Title", new Vector3(0f, 2.05f, -0.12f), "CAPACITY", 0.28f, Color.White, Palette.BlueDark);
+        upgrader.value = LevelKit.Label(stand, "Value", new Vector3(0f, 1.6f, -0.12f), "40", 0.5f, Palette.Yellow, Palette.BlueDark);
+        if (Resources.Load<GameObject>(Building.ItemCounterPath) is { } counterPf)
+        {
+            GameObject counter = Object.Instantiate(counterPf, pad.Transform);
+            counter.Transform.LocalPosition = Vector3.Zero;
+            upgrader.counter = counter.GetComponent<ItemCounter>();
+        }
+    }
+
+    private static void Dressing(Transform area)
+    {
+        Transform dressing = LevelKit.Node(area, "Dressing", Vector3.Zero).Transform;
+        // A round pond with a fountain in the middle of the plaza's far half.
+        Transform pond = LevelKit.Node(dressing, "Pond", new Vector3(0f, 0f, 22.5f)).Transform;
+        LevelKit.Cylinder(pond, "Rim", new Vector3(0f, 0.2f, 0f), new Vector3(4.4f, 0.4f, 4.4f), Color.FromBytes(200, 204, 214));
+        GameObject water = LevelKit.Cylinder(pond, "Water", new Vector3(0f, 0.36f, 0f), new Vector3(3.8f, 0.1f, 3.8f), Color.White, shadows: false);
+        water.GetComponent<MeshRenderer>()!.SharedMaterial = WaterLook.Material(new Vector2(2f, 2f));
+        water.AddComponent<Water>();
+        LevelKit.Cylinder(pond, "Column", new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 1f, 0.4f), Color.FromBytes(220, 224, 232));
+        LevelKit.Sphere(pond, "Spout", new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Color.FromBytes(150, 210, 250), shadows: false);
+        LevelKit.Trigger(pond.GameObject, new Vector3(4.4f, 1f, 4.4f), new Vector3(0f, 0.5f, 0f)).IsTrigger = false;
+
+        // Lamps along the path and trees in the corners.
+        for (int i = 0; i < 3; i++)
+        {
+            for (int s = -1; s <= 1; s += 2)
+            {
+                Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, 8f + i * 8f)).Transform;
+                LevelKit.Box(lamp, "Pole", new Vector3(0f, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f), AreaTemplates.Ink);
+                LevelKit.Sphere(lamp, "Light", new Vector3(0f, 2.35f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Color.FromBytes(255, 240, 190), shadows: false);
+            }
+        }
+        (float x, float z)[] trees = [(-11.5f, 3f), (11.5f, 3f), (-11.5f, 27f), (11.5f, 27f), (-7f, 31f), (7f, 31f), (-11.5f, 33f), (11.5f, 33f)];
+        foreach ((float x, float z) in trees)
+            Tree(dressing, new Vector3(x, 0f, z));
+        // Benches by the pond.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            Transform bench = LevelKit.Node(dressing, "Bench", new Vector3(s * 3.4f, 0f, 22.5f)).Transform;
+            LevelKit.Box(bench, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.1f, 1.8f), Color.FromBytes(176, 112, 70));
+            LevelKit.Box(bench, "Back", new Vector3(s * 0.28f, 0.75f, 0f), new Vector3(0.1f, 0.5f, 1.8f), Color.FromBytes(176, 112, 70));
+            LevelKit.Box(bench, "Legs", new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 1.5f), AreaTemplates.Ink);
+        }
+    }
+
+    public static void Tree(Transform parent, Vector3 at)
+    {
+        Transform tree = LevelKit.Node(parent, "Tree", at).Transform;
+        LevelKit.Cylinder(tree, "Trunk", new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 1.4f, 0.35f), Color.FromBytes(140, 92, 60));
+        LevelKit.Sphere(tree, "Crown", new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.9f, 2f), Color.FromBytes(74, 180, 96));
+        LevelKit.Sphere(tree, "Top", new Vector3(0.25f, 2.9f, 0.1f), new Vector3(1.2f, 1.1f, 1.2f), Color.FromBytes(100, 200, 110));
+    }
+}
+
+/// <summary>The water's look: a light blue with soft ripples in a tiled texture that the water scrolls.</summary>
+internal static class WaterLook
+{
+    private static Texture2D? s_Texture;
+
+    public static Texture2D Texture()
+    {
+        if (s_Texture.IsAlive())
+            return s_Texture!;
+        const int size = 64;
+        var tex = new Texture2D(size, size) { Name = "Water", WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Bilinear };
+        var pixels = new Color[size * size];
+        Color deep = Color.FromBytes(64, 168, 232);
+        Color light = Color.FromBytes(150, 214, 250);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x * MathF.PI * 2f / size, v = y * MathF.PI * 2f / size;
+                float w = 0.5f + 0.25f * MathF.Sin(u * 2f + MathF.Sin(v * 3f)) + 0.25f * MathF.Sin(v * 2f + MathF.Cos(u * 1f) * 1.5f);
+                float t = MathF.Pow(System.Math.Clamp(w, 0f, 1f), 3f);
+                pixels[y * size + x] = Color.Lerp(deep, light, t);
+            }
+        }
+        tex.SetPixels(pixels);
+        tex.Apply();
+        s_Texture = tex;
+        return tex;
+    }
+
+    public static Material Material(Vector2 tiling)
+    {
+        var m = new Material(Shader.Standard) { Name = "Water", Color = Color.White, MainTexture = Texture() };
+        m.SetTextureScale(Hod.Engine.Material.MainTextureProperty, tiling);
+        return m;
+    }
+
+    public static void Reset() => s_Texture = null;
+}

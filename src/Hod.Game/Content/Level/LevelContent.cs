@@ -1,0 +1,15 @@
+namespace Hod.Game.Content;
+
+/// <summary>The level's templates: what lies on the runway, the two buildings and the build area's pieces.</summary>
+public static class LevelContent
+{
+    public static void RegisterTemplates()
+    {
+        // Shared materials and textures belong to one run of the world.
+        LevelKit.Reset();
+        WaterLook.Reset();
+        RunwayTemplates.Register();
+        BuildingTemplates.Register();
+        AreaTemplates.Register();
+    }
+}

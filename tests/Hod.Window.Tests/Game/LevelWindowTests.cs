@@ -1,0 +1,94 @@
+using Hod.Game.Content;
+
+namespace Hod.Game.Tests.Level;
+
+/// <summary>
+/// "Main" in the window on a short level of its own: the runway, the build area on arrival, a building
+/// rising, the sell-or-keep choice, customers paying and the upgrade pad. The pictures are kept in the
+/// temporary folder's "hod-level-shots" for a look.
+/// </summary>
+[Collection(Hod.Window.Tests.WindowCollection.Name)]
+public sealed class LevelWindowTests(WindowFixture window)
+{
+    public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "hod-level-shots");
+
+    private static WindowRun Start(string script, Action? store = null)
+    {
+        WindowRun run = WindowRun.Start(MainScene.Name, () =>
+        {
+            GameStatics.Reset();
+            GameContent.RegisterAll();
+            Levels.Override = [script];
+        });
+        // The store is fresh once the run has started; the level reads it at its first frame.
+        store?.Invoke();
+        Time.MaximumDeltaTime = 1f / 120f;
+        RandomSource.Seed(5);
+        return run;
+    }
+
+    private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
+
+    private static void StepUntil(WindowRun run, Func<bool> done, int frames = 1500, Func<string>? state = null)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+            run.Step();
+        Assert.True(done(), state?.Invoke());
+    }
+
+    [Fact]
+    public void ALevelFromTheRunwayToABuildingThatRises()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = Start("f3x6 c2 o8 f3x6 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 60));
+            run.Step(2);
+            A.GC.Play();
+            Hod.Game.Player player = A.Player!;
+            StepUntil(run, () => player.Transform.Position.Z > 30f);
+            run.Capture(Shot("runway"));
+            StepUntil(run, () => player.isIdleMode);
+            run.Step(30);
+            run.Capture(Shot("arrival"));
+
+            Building building = Object.FindObjectsOfType<Building>()[0];
+            player.Transform.Position = building.Zone!.Position;
+            run.Step(40);
+            run.Capture(Shot("half-built"));
+            Assert.True(building.BrickIndex > 60);
+        });
+    }
+
+    [Fact]
+    public void AFinishedBuildingAsksSellOrKeepAndAKeptOneDrawsCustomers()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = Start("f3x6", () =>
+            {
+                int pieces = Resources.Load<Building>(BuildingTemplates.CoffeePath)!.Pieces;
+                ExtensionData.Set(Data.BuildingProgress, pieces - 20);
+                ExtensionData.Set(Data.Coin, 80);
+            });
+            run.Step(2);
+            A.GC.Play();
+            Hod.Game.Player player = A.Player!;
+            StepUntil(run, () => player.isIdleMode);
+            Building building = Object.FindObjectsOfType<Building>()[0];
+            player.Transform.Position = building.Zone!.Position;
+            StepUntil(run, () => building.IsBuildFinished, state: () => $"brick {building.BrickIndex} of {building.Pieces}, pile {player.PileCount}, body {player.BodyCount}, at {player.Transform.Position}, zone {building.Zone.Position}");
+            run.Step(40);
+            run.Capture(Shot("sell-or-keep"));
+            A.LS.KeepBuilding();
+            player.Transform.Position = Object.FindObjectOfType<SkillUpgrader>()!.Transform.Position;
+            run.Step(60);
+            run.Capture(Shot("upgrade-pad"));
+            player.Transform.Position = building.Zone.Position + new Vector3(2f, 0f, -4f);
+            StepUntil(run, () => Object.FindObjectOfType<Customer>() is { ReachedEntry: true }, 1500);
+            run.Step(10);
+            run.Capture(Shot("customers"));
+        });
+    }
+}
