@@ -29,7 +29,8 @@ public sealed class ScreenTests(WindowFixture window)
             Assert.Equal(GameState.Playing, GameController.State);
             Texture2D hud = run.Capture();
             int titleLeft = Pixels.Count(hud, new Rect(130, 700, 280, 120), c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f);
-            Assert.True(titleLeft < 500, $"{titleLeft} white pixels left of the title");
+            // Lane marks far down the road stay; the title's bulk is gone.
+            Assert.True(titleLeft < white / 3, $"{titleLeft} white pixels left of the title ({white} with it)");
             // The coin counter's gold icon sits in the top-right corner.
             int gold = Pixels.Count(hud, new Rect(470, 890, 60, 60), c => c.R > 0.8f && c.G > 0.55f && c.B < 0.35f);
             Assert.True(gold > 300, $"{gold} gold pixels in the coin icon");

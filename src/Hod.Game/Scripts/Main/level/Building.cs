@@ -76,6 +76,7 @@ public class Building : MB
         m_Zone?.GameObject.SetActive(false);
         if (onStart)
             return;
+        Sfx.Play(Sfx.BuildingFinished);
         A.CC.EnableSellOrKeep();
         if (A.Player is { } player)
             player.isControllerLocked = true;
@@ -139,9 +140,23 @@ public class Building : MB
         }
         if (brick.IsAlive())
             Object.Destroy(brick.GameObject);
+        if (!target.IsAlive())
+            yield break;
+        target.GameObject.SetActive(true);
+        Sfx.PlayVaried(Sfx.BrickPlaced, 0.5f);
+        // A small bounce as the piece sets, so the building visibly takes each brick.
+        Vector3 size = target.LocalScale;
+        for (float t = 0f; t < BounceTime && target.IsAlive(); t += DT)
+        {
+            float k = t / BounceTime;
+            target.LocalScale = size * (1f + 0.22f * MathF.Sin(k * MathF.PI) * (1f - k));
+            yield return null;
+        }
         if (target.IsAlive())
-            target.GameObject.SetActive(true);
+            target.LocalScale = size;
     }
+
+    private const float BounceTime = 0.14f;
 
     private static IEnumerator LiftCor(GameObject hook)
     {

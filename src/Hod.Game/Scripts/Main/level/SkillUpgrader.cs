@@ -105,12 +105,14 @@ public class SkillUpgrader : MB
                 break;
             GameController.Coin -= 1;
             currentlyPaid += 1;
+            Sfx.PlayVaried(Sfx.Coin, 0.3f);
             UpdateValue();
             if (currentlyPaid >= price)
             {
                 ExtensionData.Set(Data.Coin, GameController.Coin);
                 currentlyPaid = 0;
                 ExtensionData.Set(Data.PlayerCapacityLevel, System.Math.Clamp(CapacityLevel + 1, 0, TopLevel));
+                Sfx.Play(Sfx.BuildingFinished, 0.7f);
                 UpdateValue();
             }
             if (GameController.Coin <= 0 || !playerIn || CapacityLevel >= TopLevel)

@@ -121,8 +121,9 @@ public class Player : Character
     /// <summary>Capacity from the stored capacity level (read afresh: the upgrade pad raises it mid-run).</summary>
     public int MaxCapacity()
     {
-        long level = System.Math.Max(0, Data.PlayerCapacityLevel.I());
-        return (int)System.Math.Min(int.MaxValue, BASE_CAPACITY + CAPACITY_PER_LEVEL * level);
+        // A stored level past the upgrade pad's top (an edited save) counts as the top.
+        int level = System.Math.Clamp(Data.PlayerCapacityLevel.I(), 0, SkillUpgrader.TopLevel);
+        return BASE_CAPACITY + CAPACITY_PER_LEVEL * level;
     }
 
     /// <summary>Stores the pointer position as the drag origin; bindable to a pointer event.</summary>

@@ -1,0 +1,253 @@
+using Hod.Game.Content;
+
+namespace Hod.Game.Tests.Level;
+
+/// <summary>The build area in "Main": building brick by brick, selling or keeping, customers, the upgrade pad and the exit.</summary>
+public sealed class BuildAreaTests
+{
+    private static int CoffeePieces => Resources.Load<Building>(BuildingTemplates.CoffeePath)!.Pieces;
+
+    private static GameObject Away(Building b) => b.GameObject;
+
+    [Fact]
+    public void EachBrickIsSavedAsItIsSentAndASecondLaunchResumesThere()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "hod-build-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int saved;
+            using (GameHarness h = LevelFixture.Start("f3x4", dataPath: data))
+            {
+                Hod.Game.Player player = h.RunToBuildArea();
+                Building b = h.FirstBuilding();
+                int pieces = b.Pieces;
+                Assert.True(pieces >= 150);
+                Assert.Equal((pieces - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), b.Counter!.NumberText!.Text);
+                Assert.True(AreaTriggerEnteredWallIsUp());
+
+                h.Stand(player, b.Zone!.Position);
+                var seen = new List<(int Index, int Saved)>();
+                for (int i = 0; i < 20 && b.BrickIndex < 12; i++)
+                {
+                    h.Step();
+                    seen.Add((b.BrickIndex, Data.BuildingProgress.I()));
+                }
+                // The stored value is the index of the last brick sent, one behind the next piece.
+                Assert.All(seen.Where(s => s.Index > 0), s => Assert.Equal(s.Index - 1, s.Saved));
+                Assert.Equal((pieces - b.BrickIndex).ToString(System.Globalization.CultureInfo.InvariantCulture), b.Counter.NumberText.Text);
+
+                // Leaving stops the flow; the bricks already flying still land.
+                h.Stand(player, b.Zone.Position + new Vector3(0f, 0f, 8f));
+                int index = b.BrickIndex;
+                h.StepSeconds(1f);
+                Assert.Equal(index, b.BrickIndex);
+                Assert.Equal(index, LevelFixture.PiecesShown(b));
+                saved = Data.BuildingProgress.I();
+            }
+            using (GameHarness h = LevelFixture.Start("f3x4", dataPath: data))
+            {
+                Building b = h.FirstBuilding();
+                Assert.Equal(saved, b.BrickIndex);
+                Assert.Equal(saved + 1, LevelFixture.PiecesShown(b));
+                Assert.False(b.IsBuildFinished);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static bool AreaTriggerEnteredWallIsUp() => LevelFixture.Trigger(AreaTrigger.TriggerType.Enter).EntryWall!.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(-5, 0, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(40, 41, false)]
+    [InlineData(int.MaxValue, -1, true)]
+    [InlineData(-2, -1, true)] // read as "pieces - 2" below: the last piece but one, not yet finished
+    public void ASavedProgressIsRestoredWithinTheBuilding(int stored, int shown, bool finished)
+    {
+        int pieces = 0;
+        using GameHarness h = LevelFixture.Start("f5", () =>
+        {
+            pieces = CoffeePieces;
+            int value = stored == -2 ? pieces - 2 : stored;
+            ExtensionData.Set(Data.BuildingProgress, value);
+        });
+        Building b = h.FirstBuilding();
+        if (stored == -2)
+        {
+            Assert.Equal(pieces - 1, LevelFixture.PiecesShown(b));
+            Assert.False(b.IsBuildFinished);
+            return;
+        }
+        Assert.Equal(finished, b.IsBuildFinished);
+        Assert.Equal(shown < 0 ? pieces : shown, LevelFixture.PiecesShown(b));
+        // A building restored as finished asks nothing and its zone is gone.
+        Assert.False(A.CC.sellOrKeep!.ActiveSelf);
+        Assert.Equal(!finished, b.Zone!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithNeitherPileNorBodyTheZoneSendsNothing()
+    {
+        using GameHarness h = LevelFixture.Start("c1", () =>
+        {
+            ExtensionData.Set(Data.Level, 2);
+            ExtensionData.Set(Data.BodyProgress, 0);
+        });
+        // The body is restored as the scene is built (past the first level): launch again on the prepared store.
+        h.Restart();
+        h.Step();
+        Hod.Game.Player player = h.RunToBuildArea();
+        Assert.Equal((0, 0), (player.PileCount, player.BodyCount));
+        Building b = h.FirstBuilding();
+        string before = b.Counter!.NumberText!.Text;
+        h.Stand(player, b.Zone!.Position);
+        h.StepSeconds(1f);
+        Assert.Equal(0, b.BrickIndex);
+        Assert.Equal(before, b.Counter.NumberText.Text);
+        Assert.Equal(0, h.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("Sell")]
+    [InlineData("Keep")]
+    public void AFinishedBuildingAsksAndTheAnswerIsKept(string answer)
+    {
+        using GameHarness h = LevelFixture.Start("f3x4", () =>
+        {
+            ExtensionData.Set(Data.BuildingProgress, CoffeePieces - 4);
+            ExtensionData.Set(Data.Coin, 10);
+        });
+        Hod.Game.Player player = h.RunToBuildArea();
+        Building b = h.FirstBuilding();
+        h.Stand(player, b.Zone!.Position);
+        Assert.True(h.StepUntil(() => b.IsBuildFinished, 3f));
+        Assert.True(A.CC.sellOrKeep!.ActiveSelf);
+        Assert.True(player.isControllerLocked);
+
+        h.Step(30);
+        h.TapWidget(A.CC.sellOrKeep.Transform.Find("Card/" + answer) is { } t ? t.GetComponent<RectTransform>()! : FindButton(answer));
+        h.Step();
+        Assert.False(A.CC.sellOrKeep.ActiveSelf);
+        Assert.False(player.isControllerLocked);
+        Assert.Equal(0, Data.BuildingProgress.I());
+        if (answer == "Sell")
+        {
+            Assert.True(h.StepUntil(() => Data.Coin.I() == 160, 5f), $"coins {Data.Coin.I()}");
+            Assert.Equal(0, Data.CurrentBuildingIndex.I());
+            // The crane takes the building away.
+            Assert.True(h.StepUntil(() => !b.IsAlive(), 3f));
+        }
+        else
+        {
+            Assert.Equal(1, Data.CurrentBuildingIndex.I());
+            Assert.True(b.isRunningBusiness);
+            Building? second = LevelFixture.SlotBuilding(1);
+            Assert.NotNull(second);
+            Assert.True(second!.GameObject.ActiveInHierarchy);
+            Assert.False(second.IsBuildFinished);
+            Assert.Equal(10, Data.Coin.I());
+        }
+    }
+
+    private static RectTransform FindButton(string name) =>
+        A.CC.sellOrKeep!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == name).GetComponent<RectTransform>()!;
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 0, 2)]
+    [InlineData(1, GameController.MaxCoins, 1)]
+    public void CustomersComeEveryFiveSecondsAndEachPaysOneCoinAtOnce(int kept, int coins, int streams)
+    {
+        using GameHarness h = LevelFixture.Start("f5", () =>
+        {
+            ExtensionData.Set(Data.CurrentBuildingIndex, kept);
+            ExtensionData.Set(Data.Coin, coins);
+        });
+        var paid = new List<(float Time, int Coin, int Saved)>();
+        int last = GameController.Coin;
+        int customers = 0;
+        var seen = new HashSet<Customer>();
+        for (float t = 0f; t < 21f; t += 1f / 120f)
+        {
+            h.Step();
+            foreach (Customer c in h.FindAll<Customer>())
+                seen.Add(c);
+            if (GameController.Coin != last || h.FindAll<Customer>().Count(c => c.ReachedEntry) > customers)
+            {
+                customers = h.FindAll<Customer>().Count(c => c.ReachedEntry);
+                last = GameController.Coin;
+                paid.Add((Time.GameTime, GameController.Coin, Data.Coin.I()));
+            }
+        }
+        // Four spawns in 21 s per business (after 5, 10, 15 and 20 s), all but the last paid by now.
+        Assert.Equal(4 * streams, seen.Count);
+        Assert.All(paid, p => Assert.Equal(p.Coin, p.Saved));
+        int expected = System.Math.Min(coins + 3 * streams, GameController.MaxCoins);
+        Assert.Equal(expected, GameController.Coin);
+        Assert.Equal(expected, Data.Coin.I());
+        Assert.Equal(0, h.ExceptionCount);
+    }
+
+    [Fact]
+    public void ThePadTurnsCoinsIntoCapacityUpToTheTop()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2", () =>
+        {
+            ExtensionData.Set(Data.Coin, 120);
+            ExtensionData.Set(Data.PlayerCapacityLevel, 1);
+        });
+        Hod.Game.Player player = h.RunToBuildArea();
+        SkillUpgrader pad = h.Find<SkillUpgrader>()!;
+        Assert.Equal("40", pad.value!.Text);
+        Assert.Equal(40, player.MaxCapacity());
+        h.Stand(player, pad.Transform.Position);
+        Assert.True(h.StepUntil(() => GameController.Coin == 0, 20f));
+        h.Step(3);
+        // 50 buy level 2, 60 buy level 3, 10 go towards level 4 (price 70).
+        Assert.Equal(3, Data.PlayerCapacityLevel.I());
+        Assert.Equal("60", pad.value.Text);
+        Assert.Equal(60, player.MaxCapacity());
+        Assert.Equal("60", pad.counter!.NumberText!.Text);
+        Assert.Equal(10, pad.CurrentlyPaid);
+        // Only a completed purchase saves the purse.
+        Assert.Equal(10, Data.Coin.I());
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void AtTheTopLevelThePadShowsMaxAndStopsReacting(int stored)
+    {
+        using GameHarness h = LevelFixture.Start("f5", () =>
+        {
+            ExtensionData.Set(Data.Coin, 500);
+            ExtensionData.Set(Data.PlayerCapacityLevel, stored);
+        });
+        h.Step();
+        SkillUpgrader pad = h.Find<SkillUpgrader>()!;
+        Assert.Equal("MAX", pad.value!.Text);
+        Assert.False(pad.counter!.GameObject.ActiveSelf);
+        Assert.False(pad.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(70, h.Find<Hod.Game.Player>()!.MaxCapacity());
+    }
+
+    [Fact]
+    public void TheExitCompletesTheLevelAndTheNextPlaysWithoutAPress()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2");
+        Hod.Game.Player player = h.RunToBuildArea();
+        h.Stand(player, LevelFixture.Trigger(AreaTrigger.TriggerType.Exit).Transform.Position);
+        Assert.True(h.StepUntil(() => GameController.Level == 2 && GameController.State == GameState.Playing && h.Find<Hod.Game.Player>() != player, 5f));
+        Assert.Equal(2, Data.Level.I());
+        Assert.Equal(1, h.CountEvents("Complete", "level_001"));
+        // The new level's runner is running by itself.
+        Hod.Game.Player next = h.Find<Hod.Game.Player>()!;
+        float z = next.Transform.Position.Z;
+        h.StepSeconds(1f);
+        Assert.True(next.Transform.Position.Z > z + 3f);
+    }
+}
