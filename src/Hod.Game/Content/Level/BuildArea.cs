@@ -28,6 +28,7 @@ internal static class BuildArea
         GameObject plaza = LevelKit.Node(t, "Plaza", Vector3.Zero);
         GameObject floor = LevelKit.Box(plaza.Transform, "Floor", new Vector3(0f, -0.25f, Length * 0.5f), new Vector3(HalfWidth * 2f, 0.5f, Length), Paving, shadows: false);
         floor.AddComponent<BoxCollider>();
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial = PavingLook.Material(new Vector2(HalfWidth, Length * 0.5f));
         LevelKit.Box(plaza.Transform, "Path", new Vector3(0f, 0.005f, Length * 0.5f), new Vector3(4.4f, 0.01f, Length), PavingDark, shadows: false);
 
         // 1: Enter, across the whole width just past the runway's end.
@@ -109,7 +110,8 @@ internal static class BuildArea
         LevelKit.Box(pad.Transform, "ArrowStem", new Vector3(0f, 0.1f, -0.2f), new Vector3(0.4f, 0.04f, 1f), Palette.BlueDark, shadows: false);
         GameObject head = LevelKit.Box(pad.Transform, "ArrowHead", new Vector3(0f, 0.1f, 0.45f), new Vector3(0.8f, 0.04f, 0.8f), Palette.BlueDark, shadows: false);
         head.Transform.LocalRotation = Rotations.Euler(0f, 45f, 0f);
-        Transform stand = LevelKit.Node(pad.Transform, "Stand", new Vector3(0f, 0f, 2.1f)).Transform;
+        // The stand beside the pad, clear of the counter that floats over it.
+        Transform stand = LevelKit.Node(pad.Transform, "Stand", new Vector3(2.6f, 0f, 0.4f)).Transform;
         LevelKit.Box(stand, "Post", new Vector3(0f, 0.7f, 0f), new Vector3(0.16f, 1.4f, 0.16f), RunwayTemplates.Steel);
         LevelKit.Box(stand, "Board", new Vector3(0f, 1.75f, 0f), new Vector3(2.2f, 1.1f, 0.14f), Palette.Blue);
         LevelKit.Label(stand, "Title", new Vector3(0f, 2.05f, -0.12f), "CAPACITY", 0.28f, Color.White, Palette.BlueDark);
@@ -200,6 +202,42 @@ internal static class WaterLook
     public static Material Material(Vector2 tiling)
     {
         var m = new Material(Shader.Standard) { Name = "Water", Color = Color.White, MainTexture = Texture() };
+        m.SetTextureScale(Hod.Engine.Material.MainTextureProperty, tiling);
+        return m;
+    }
+
+    public static void Reset() => s_Texture = null;
+}
+
+/// <summary>Square paving stones with light joints, tiled over the plaza.</summary>
+internal static class PavingLook
+{
+    private static Texture2D? s_Texture;
+
+    public static Material Material(Vector2 tiling)
+    {
+        if (!s_Texture.IsAlive())
+        {
+            const int size = 32;
+            var tex = new Texture2D(size, size) { Name = "Paving", WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Bilinear };
+            var pixels = new Color[size * size];
+            Color stone = Color.FromBytes(242, 232, 212), stone2 = Color.FromBytes(234, 222, 200), joint = Color.FromBytes(214, 200, 178);
+            for (int y = 0; y < size; y++)
+            {
+                for (int x = 0; x < size; x++)
+                {
+                    bool edge = x < 2 || y < 2;
+                    bool other = (x < size / 2) != (y < size / 2);
+                    bool inner = x % 16 < 1 || y % 16 < 1;
+                    pixels[y * size + x] = edge ? joint : inner ? Color.Lerp(joint, stone, 0.5f) : other ? stone2 : stone;
+                }
+            }
+            tex.SetPixels(pixels);
+            tex.Apply();
+            s_Texture = tex;
+        }
+        // Darkened: the plaza faces the sun square on, and pale stone would wash out to white.
+        var m = new Material(Shader.Standard) { Name = "Paving", Color = Color.FromBytes(196, 192, 186), MainTexture = s_Texture };
         m.SetTextureScale(Hod.Engine.Material.MainTextureProperty, tiling);
         return m;
     }

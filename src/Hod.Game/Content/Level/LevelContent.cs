@@ -8,6 +8,7 @@ public static class LevelContent
         // Shared materials and textures belong to one run of the world.
         LevelKit.Reset();
         WaterLook.Reset();
+        PavingLook.Reset();
         RunwayTemplates.Register();
         BuildingTemplates.Register();
         AreaTemplates.Register();
