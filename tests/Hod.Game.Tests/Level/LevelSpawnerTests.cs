@@ -142,4 +142,26 @@ public sealed class LevelSpawnerTests
         Assert.Equal(0, levels[0].spawnables.Count(s => s.type == SpawnableType.movingObstacle));
         Assert.Throws<FormatException>(() => Levels.Parse("f5 q3"));
     }
+
+    [Theory]
+    [InlineData(BuildingTemplates.CoffeePath)]
+    [InlineData(BuildingTemplates.BurgerPath)]
+    public void BuildingsRiseLayerByLayerFromAtLeast150Pieces(string path)
+    {
+        using GameHarness h = GameRun.StartMain();
+        Building b = Resources.Load<Building>(path)!;
+        Assert.True(b.Pieces >= 150, $"{b.Pieces} pieces");
+        Transform bricks = b.Transform.GetChild(1);
+        float floor = float.MinValue;
+        for (int i = 0; i < bricks.ChildCount; i++)
+        {
+            Transform piece = bricks.GetChild(i);
+            Assert.False(piece.GameObject.ActiveSelf);
+            // Never more than a layer's tolerance below a piece already placed.
+            Assert.True(piece.LocalPosition.Y > floor - 0.1f, $"piece {i} at {piece.LocalPosition.Y} under {floor}");
+            floor = MathF.Max(floor, piece.LocalPosition.Y);
+        }
+        Assert.Equal(6, b.Transform.ChildCount - 1);
+        Assert.NotNull(b.Zone!.GetComponentInChildren<AreaTrigger>());
+    }
 }

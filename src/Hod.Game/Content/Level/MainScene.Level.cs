@@ -20,7 +20,9 @@ public static partial class MainScene
         spawner.Runway = BuildRunway();
         spawner.BuildArea = BuildArea.Build();
         ctx.LevelSpawner = spawner;
-        new GameObject("Scenery").AddComponent<RoadDressing>();
+        var scenery = new GameObject("Scenery");
+        scenery.AddComponent<RoadDressing>();
+        scenery.AddComponent<RunProgress>();
     }
 
     /// <summary>
