@@ -11,29 +11,29 @@ public static class Levels
     public static readonly string[] Scripts =
     [
         // 1: bricks and coins, two barriers to learn on.
-        "f4x8 c2 f4x6 o14 f4x8 c2 f4x6 o14 f4x10",
+        "f2x16 c2 f2x12 o14 f2x16 c2 f2x12 o14 f2x20",
         // 2: the first moving block.
-        "f4x8 o12 f4x6 c2 f4x6 m14 f4x8 c2 f4x6 o12 f4x8",
+        "f2x16 o12 f2x12 c2 f2x12 m14 f2x16 c2 f2x12 o12 f2x16",
         // 3
-        "f4x6 o10 f4x6 m12 f3x6 c2 f4x6 o10 f4x4 o12 f4x8 c2 f4x6",
+        "f2x12 o10 f2x12 m12 f1.5x12 c2 f2x12 o10 f2x8 o12 f2x16 c2 f2x12",
         // 4: barriers in pairs.
-        "f4x6 o8 o10 f4x6 c2 f3x8 m12 f4x6 o8 o10 f4x6 c2 f4x8",
+        "f2x12 o8 o10 f2x12 c2 f1.5x16 m12 f2x12 o8 o10 f2x12 c2 f2x16",
         // 5: moving blocks take over.
-        "f3x8 m10 f4x4 m12 f3x6 c2 f4x6 o9 f3x6 m10 f4x6 c2 o10 f4x8",
+        "f1.5x16 m10 f2x8 m12 f1.5x12 c2 f2x12 o9 f1.5x12 m10 f2x12 c2 o10 f2x16",
         // 6
-        "f3x6 o8 m10 f3x8 c2 o8 f3x6 m9 f3x6 o8 o9 f4x6 c2 f3x6 m10 f4x6",
+        "f1.5x12 o8 m10 f1.5x16 c2 o8 f1.5x12 m9 f1.5x12 o8 o9 f2x12 c2 f1.5x12 m10 f2x12",
         // 7: a long run with a slalom in the middle.
-        "f3x10 o7 o7 o9 f3x8 c2 m9 f3x6 m9 f3x6 c2 o8 f3x8 m10 f4x6",
+        "f1.5x20 o7 o7 o9 f1.5x16 c2 m9 f1.5x12 m9 f1.5x12 c2 o8 f1.5x16 m10 f2x12",
         // 8
-        "f3x6 m8 o8 f3x8 m8 o9 f3x6 c2 o7 o7 m9 f3x8 c2 m8 f3x6 o8 f3x8",
+        "f1.5x12 m8 o8 f1.5x16 m8 o9 f1.5x12 c2 o7 o7 m9 f1.5x16 c2 m8 f1.5x12 o8 f1.5x16",
         // 9: tight gaps.
-        "f3x8 o6 o7 m8 f3x6 o6 m8 f3x8 c2 o7 o6 f3x6 m7 m9 f3x8 c2 o7 f3x8",
+        "f1.5x16 o6 o7 m8 f1.5x12 o6 m8 f1.5x16 c2 o7 o6 f1.5x12 m7 m9 f1.5x16 c2 o7 f1.5x16",
         // 10: the long haul.
-        "f3x8 m7 o7 f3x8 o6 o6 m8 f3x8 c2 m7 o6 f3x8 o6 m7 o8 f3x6 c2 m7 o6 m8 f3x10",
+        "f1.5x16 m7 o7 f1.5x16 o6 o6 m8 f1.5x16 c2 m7 o6 f1.5x16 o6 m7 o8 f1.5x12 c2 m7 o6 m8 f1.5x20",
         // 11
-        "f3x6 o6 m7 o6 f3x8 m6 m8 f3x6 c2 o6 o6 o7 f3x8 m6 o7 f3x8 c2 m7 m7 f3x6 o6 f3x8",
+        "f1.5x12 o6 m7 o6 f1.5x16 m6 m8 f1.5x12 c2 o6 o6 o7 f1.5x16 m6 o7 f1.5x16 c2 m7 m7 f1.5x12 o6 f1.5x16",
         // 12
-        "f3x8 m6 o6 m7 f3x6 o6 o6 m6 f3x8 c2 m6 o6 m7 f3x8 o6 m6 o6 f3x6 c2 o6 m6 f3x10",
+        "f1.5x16 m6 o6 m7 f1.5x12 o6 o6 m6 f1.5x16 c2 m6 o6 m7 f1.5x16 o6 m6 o6 f1.5x12 c2 o6 m6 f1.5x20",
     ];
 
     /// <summary>Scripts that replace the authored ones (tests and benchmarks lay out levels of their own); null for the authored.</summary>

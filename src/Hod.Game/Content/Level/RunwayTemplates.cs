@@ -14,7 +14,7 @@ internal static class RunwayTemplates
     public const string CoinPath = "Level/Coin";
 
     /// <summary>The builder's height under the road.</summary>
-    public const float SpawnerHeight = -2f + 0.075f;
+    public const float SpawnerHeight = -2f + 0.075f + 0.01f;
 
     public static readonly Color BarrierRed = Color.FromBytes(236, 64, 74);
     public static readonly Color BarrierWhite = Color.FromBytes(250, 246, 240);
