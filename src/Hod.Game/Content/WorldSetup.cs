@@ -1,15 +1,43 @@
 namespace Hod.Game.Content;
 
-/// <summary>The light of "Main", and a plain camera for as long as no camera rig is built.</summary>
+/// <summary>The light and air of "Main", and a plain camera for as long as no camera rig is built.</summary>
 public static class WorldSetup
 {
+    /// <summary>Where the haze begins and where it hides a surface wholly, in units from the camera.</summary>
+    public const float FogStart = 30f;
+    public const float FogEnd = 110f;
+
+    /// <summary>
+    /// A warm sun from behind the left shoulder with soft shadows, a cool sky-coloured ambient so
+    /// that shaded sides stay friendly, the sky gradient and a haze toward the horizon so that the
+    /// far end of the runway fades in rather than popping.
+    /// </summary>
     public static void BuildLight()
     {
         var sun = new GameObject("Sun");
         Light light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        RenderSettings.AmbientLight = new Color(0.5f, 0.53f, 0.6f);
+        light.Color = Palette.Sun;
+        light.Intensity = 0.82f;
+        light.Shadows = LightShadows.Soft;
+        light.ShadowStrength = 0.5f;
+        sun.Transform.EulerAngles = new Vector3(52f, -35f, 0f);
+        RenderSettings.AmbientLight = Palette.Ambient;
+        RenderSettings.SkyTopColor = Palette.SkyTop;
+        RenderSettings.SkyHorizonColor = Palette.SkyHorizon;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Palette.Haze;
+        RenderSettings.FogStartDistance = FogStart;
+        RenderSettings.FogEndDistance = FogEnd;
+    }
+
+    /// <summary>A camera that clears to the sky gradient.</summary>
+    public static Camera SkyCamera(GameObject camObject)
+    {
+        Camera cam = camObject.AddComponent<Camera>();
+        cam.BackgroundColor = Palette.SkyHorizon;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        cam.FieldOfView = 60f;
+        return cam;
     }
 
     public static CameraController BuildFallbackCamera()
@@ -18,10 +46,7 @@ public static class WorldSetup
         CameraController controller = rig.AddComponent<CameraController>();
         var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.Transform.SetParent(rig.Transform, false);
-        Camera cam = camObject.AddComponent<Camera>();
-        cam.BackgroundColor = Palette.Sky;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.FieldOfView = 60f;
+        SkyCamera(camObject);
         rig.Transform.Position = new Vector3(0f, 9f, -9f);
         camObject.Transform.LocalRotation = Rotations.Euler(35f, 0f, 0f);
 
@@ -29,7 +54,7 @@ public static class WorldSetup
         ground.Name = "Ground";
         ground.Transform.LocalScale = new Vector3(6f, 1f, 12f);
         ground.Transform.Position = new Vector3(0f, 0f, 40f);
-        ground.GetComponent<MeshRenderer>()!.Material.Color = Color.FromBytes(120, 200, 110);
+        ground.GetComponent<MeshRenderer>()!.Material.Color = Palette.Grass;
         return controller;
     }
 }

@@ -41,10 +41,7 @@ public static partial class MainScene
         Transform view = ModelKit.Node(pivot, "ViewHolder", Vector3.Zero);
         var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.Transform.SetParent(view, false);
-        Camera cam = camObject.AddComponent<Camera>();
-        cam.BackgroundColor = Palette.Sky;
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.FieldOfView = 60f;
+        Camera cam = WorldSetup.SkyCamera(camObject);
         cam.FarClipPlane = 400f;
         return controller;
     }
@@ -66,13 +63,13 @@ internal static class PlaceholderRunway
         strip.Transform.Position = new Vector3(0f, -0.25f, Length * 0.5f - 10f);
         strip.Transform.LocalScale = new Vector3(InputManager.LevelWidth + 1f, 0.5f, Length);
         strip.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        strip.AddComponent<MeshRenderer>().SharedMaterial = kit.Material(Color.FromBytes(118, 126, 150));
+        strip.AddComponent<MeshRenderer>().SharedMaterial = kit.Material(Palette.Road);
         strip.AddComponent<BoxCollider>();
         for (int s = -1; s <= 1; s += 2)
         {
             kit.Box(strip.Transform, "Edge", new Vector3(s * 0.5f, 0.55f, 0f), new Vector3(0.03f, 0.2f, 1f), Color.FromBytes(255, 138, 43));
         }
-        GameObject grass = kit.Box(null, "Grass", new Vector3(0f, -0.6f, Length * 0.5f - 10f), new Vector3(200f, 0.5f, Length + 80f), Color.FromBytes(120, 200, 110));
+        GameObject grass = kit.Box(null, "Grass", new Vector3(0f, -0.6f, Length * 0.5f - 10f), new Vector3(200f, 0.5f, Length + 80f), Palette.Grass);
         grass.GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 }

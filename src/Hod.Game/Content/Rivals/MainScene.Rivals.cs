@@ -10,6 +10,7 @@ public static partial class MainScene
     {
         BotSpawner spawner = new GameObject("BotSpawner").AddComponent<BotSpawner>();
         spawner.n = RivalCount;
+        spawner.GameObject.AddComponent<StartLine>();
         ctx.BotSpawner = spawner;
         // Every competitor stays in the run to its end, so the edge pointers are allowed for all of them.
         ctx.Controller.showFollowLive = RivalCount + 1;

@@ -14,6 +14,7 @@ public static class Screens
     {
         Canvas canvas = DefaultControls.CreateCanvas("Canvas");
         Transform root = canvas.Transform;
+        canvas.GameObject.AddComponent<CanvasFit>();
         CanvasController cc = canvas.GameObject.AddComponent<CanvasController>();
 
         cc.menu = Menu(root);
@@ -44,16 +45,18 @@ public static class Screens
         startButton.TargetGraphic = startArea;
         startButton.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
         UiKit.Action(startButton, UIButtonType.Play);
-        UiKit.Label(m, "Title", "HOD", 260, Color.White, UiKit.Top, new Vector2(0f, -250f), new Vector2(1000f, 300f), shadow: true);
-        UiKit.Label(m, "Subtitle", "RUN · STACK · BUILD", 54, Palette.Yellow, UiKit.Top, new Vector2(0f, -540f), new Vector2(1000f, 80f), shadow: true);
+        // Title and best score at the top, the name and the call to play at the bottom: the player and
+        // the rivals at the start line stay in view between them.
+        UiKit.Label(m, "Title", "HOD", UiKit.DisplaySize, Color.White, UiKit.Top, new Vector2(0f, -230f), new Vector2(1000f, 280f), shadow: true);
+        UiKit.Label(m, "Subtitle", "RUN · STACK · BUILD", UiKit.BodySize, Palette.Yellow, UiKit.Top, new Vector2(0f, -500f), new Vector2(1000f, 80f), shadow: true);
 
-        Image nameCard = UiKit.Panel(m, "NameCard", Palette.WithAlpha(Palette.Navy, 0.82f), UiKit.Bottom, new Vector2(0f, 560f), new Vector2(760f, 230f));
-        UiKit.Label(nameCard.Transform, "Caption", "YOUR NAME", 40, Palette.WithAlpha(Color.White, 0.75f), UiKit.Top, new Vector2(0f, -22f), new Vector2(700f, 60f));
-        InputField input = DefaultControls.CreateInputField(nameCard.Transform, "Type your name", new Vector2(660f, 110f));
+        Image nameCard = UiKit.Panel(m, "NameCard", Palette.WithAlpha(Palette.Navy, 0.82f), UiKit.Bottom, new Vector2(0f, 70f), new Vector2(720f, 210f));
+        UiKit.Label(nameCard.Transform, "Caption", "YOUR NAME", UiKit.CaptionSize - 4, Palette.WithAlpha(Color.White, 0.75f), UiKit.Top, new Vector2(0f, -16f), new Vector2(680f, 56f));
+        InputField input = DefaultControls.CreateInputField(nameCard.Transform, "Type your name", new Vector2(640f, 104f));
         input.GameObject.Name = "PlayerName";
         RectTransform irt = input.RectTransform;
         irt.AnchorMin = irt.AnchorMax = irt.Pivot = UiKit.Bottom;
-        irt.AnchoredPosition = new Vector2(0f, 30f);
+        irt.AnchoredPosition = new Vector2(0f, 26f);
         if (input.GetComponent<Image>() is { } field)
         {
             field.Sprite = UiSprites.RoundedSmall;
@@ -75,11 +78,13 @@ public static class Screens
         }
         input.CharacterLimit = CanvasController.MaxNameLength;
 
-        FormatTxt best = UiKit.Number(m, "Best", "BEST (data)", 52, Color.White, UiKit.Bottom, new Vector2(0f, 840f), new Vector2(800f, 80f));
+        Image bestPill = UiKit.Panel(m, "BestPill", Palette.WithAlpha(Palette.Navy, 0.7f), UiKit.Top, new Vector2(0f, -600f), new Vector2(420f, 84f), small: true);
+        UiKit.Icon(bestPill.Transform, "Trophy", UiSprites.Trophy, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f), Palette.Gold);
+        FormatTxt best = UiKit.Number(bestPill.Transform, "Best", "BEST (data)", UiKit.CaptionSize + 4, Color.White, UiKit.Center, new Vector2(30f, 2f), new Vector2(340f, 80f));
         best.Data(GameController.Best);
-        Text tap = UiKit.Label(m, "TapToPlay", "TAP TO PLAY", 86, Color.White, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 120f), shadow: true);
+        Text tap = UiKit.Label(m, "TapToPlay", "TAP TO PLAY", UiKit.HeadingSize + 8, Color.White, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 110f), shadow: true);
         tap.GameObject.AddComponent<BlinkText>();
-        UiKit.Action(UiKit.IconButton(m, "Settings", UiSprites.Gear, Palette.NavyLight, Palette.Navy, UiKit.TopRight, new Vector2(-50f, -60f), 130f),
+        UiKit.Action(UiKit.IconButton(m, "Settings", UiSprites.Gear, Palette.NavyLight, Palette.Navy, UiKit.TopRight, new Vector2(-UiKit.Margin, -UiKit.Margin - 12f), 130f),
             UIButtonType.Settings);
         MenuEffects.TutorialHand(m);
         return menu.GameObject;
@@ -91,7 +96,7 @@ public static class Screens
         Transform h = hud.Transform;
         cc.hud = hud.GameObject;
 
-        UiKit.Action(UiKit.IconButton(h, "PauseButton", UiSprites.Pause, Palette.NavyLight, Palette.Navy, UiKit.TopLeft, new Vector2(50f, -60f), 130f),
+        UiKit.Action(UiKit.IconButton(h, "PauseButton", UiSprites.Pause, Palette.NavyLight, Palette.Navy, UiKit.TopLeft, new Vector2(UiKit.Margin, -UiKit.Margin - 12f), 130f),
             UIButtonType.Pause);
 
         // Coins fly to 100 units in from the top-right corner: the coin icon sits there.
@@ -127,25 +132,26 @@ public static class Screens
     private static GameObject Pause(Transform root)
     {
         RectTransform screen = UiKit.Fill("Pause", root);
-        UiKit.Dim(screen.Transform, "Dim", 0.55f);
-        Image card = Card(screen.Transform, "PAUSED", 760f);
-        UiKit.Action(UiKit.Button(card.Transform, "Resume", "RESUME", Palette.Green, Palette.GreenDark, UiKit.Center, new Vector2(0f, -10f), new Vector2(520f, 150f)),
+        Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
+        Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
+        UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));
+        UiKit.Action(UiKit.Button(card.Transform, "Resume", "RESUME", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(520f, 140f)),
             UIButtonType.Resume);
-        UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Center, new Vector2(0f, -200f), new Vector2(520f, 150f)),
+        UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 140f)),
             UIButtonType.Replay);
-        UiKit.Label(screen.Transform, "Hint", "Tap anywhere to continue", 44, Palette.WithAlpha(Color.White, 0.8f), UiKit.Bottom, new Vector2(0f, 260f), new Vector2(900f, 70f));
+        UiKit.Label(screen.Transform, "Hint", "Tap anywhere to continue", UiKit.CaptionSize + 4, Palette.WithAlpha(Color.White, 0.8f), UiKit.Bottom, new Vector2(0f, 120f), new Vector2(900f, 70f));
         return screen.GameObject;
     }
 
     private static GameOver GameOverPanel(Transform root, string name)
     {
         RectTransform screen = UiKit.Fill(name, root);
-        UiKit.Dim(screen.Transform, "Dim", 0.5f);
-        Image card = Card(screen.Transform, "OOPS!", 900f, Palette.Red);
-        UiKit.Label(card.Transform, "Reason", "Your brick body fell apart", 46, Palette.WithAlpha(Color.White, 0.8f), UiKit.Top, new Vector2(0f, -200f), new Vector2(720f, 70f));
+        Image dim = UiKit.Dim(screen.Transform, "Dim", 0.5f);
+        Image card = Card(screen.Transform, "OOPS!", 760f, Palette.Red, dim);
+        UiKit.Label(card.Transform, "Reason", "Your brick body fell apart", UiKit.CaptionSize + 4, Palette.WithAlpha(Color.White, 0.8f), UiKit.Top, new Vector2(0f, -176f), new Vector2(720f, 64f));
         GameOver panel = screen.GameObject.AddComponent<GameOver>();
-        panel.score = UiKit.Number(card.Transform, "Score", "SCORE (data)", 72, Color.White, UiKit.Center, new Vector2(0f, 90f), new Vector2(720f, 100f));
-        panel.best = UiKit.Number(card.Transform, "Best", "BEST (data)", 52, Palette.Yellow, UiKit.Center, new Vector2(0f, -10f), new Vector2(720f, 80f));
+        panel.score = UiKit.Number(card.Transform, "Score", "SCORE (data)", UiKit.HeadingSize + 8, Color.White, UiKit.Center, new Vector2(0f, 70f), new Vector2(760f, 110f));
+        panel.best = UiKit.Number(card.Transform, "Best", "BEST (data)", UiKit.BodySize, Palette.Yellow, UiKit.Center, new Vector2(0f, -30f), new Vector2(720f, 80f));
         UiKit.Action(UiKit.Button(card.Transform, "TryAgain", "TRY AGAIN", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(560f, 160f)),
             UIButtonType.Replay);
         RivalBoards.AddResultBoard(panel);
@@ -155,11 +161,12 @@ public static class Screens
     private static NewBest NewBestPanel(Transform root)
     {
         RectTransform screen = UiKit.Fill("NewBest", root);
-        UiKit.Dim(screen.Transform, "Dim", 0.5f);
-        Image card = Card(screen.Transform, "NEW BEST!", 860f, Palette.Gold);
-        UiKit.Icon(card.Transform, "Star", UiSprites.Coin, UiKit.Center, new Vector2(0f, 120f), new Vector2(170f, 170f));
+        Image dim = UiKit.Dim(screen.Transform, "Dim", 0.5f);
+        Image card = Card(screen.Transform, "NEW BEST!", 860f, Palette.Gold, dim);
+        UiKit.Icon(card.Transform, "Glow", UiSprites.Disc, UiKit.Center, new Vector2(0f, 110f), new Vector2(250f, 250f), Palette.WithAlpha(Palette.Gold, 0.25f));
+        UiKit.Icon(card.Transform, "Trophy", UiSprites.Trophy, UiKit.Center, new Vector2(0f, 110f), new Vector2(190f, 190f), Palette.Gold);
         NewBest panel = screen.GameObject.AddComponent<NewBest>();
-        panel.score = UiKit.Number(card.Transform, "Score", "SCORE (data)", 76, Color.White, UiKit.Center, new Vector2(0f, -40f), new Vector2(720f, 100f));
+        panel.score = UiKit.Number(card.Transform, "Score", "(data)", UiKit.TitleSize + 16, Color.White, UiKit.Center, new Vector2(0f, -90f), new Vector2(720f, 140f));
         UiKit.Action(UiKit.Button(card.Transform, "Continue", "CONTINUE", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(560f, 160f)),
             UIButtonType.Replay);
         return panel;
@@ -168,10 +175,11 @@ public static class Screens
     private static LevelCompleted LevelCompletedPanel(Transform root)
     {
         RectTransform screen = UiKit.Fill("LevelCompleted", root);
-        UiKit.Dim(screen.Transform, "Dim", 0.45f);
-        Image card = Card(screen.Transform, "WELL DONE!", 800f, Palette.Green);
+        Image dim = UiKit.Dim(screen.Transform, "Dim", 0.45f);
+        Image card = Card(screen.Transform, "WELL DONE!", 800f, Palette.Green, dim);
+        UiKit.Icon(card.Transform, "Check", UiSprites.Check, UiKit.Center, new Vector2(0f, 90f), new Vector2(170f, 170f), Palette.Green);
         LevelCompleted panel = screen.GameObject.AddComponent<LevelCompleted>();
-        panel.level = UiKit.Number(card.Transform, "Level", "LEVEL (data) COMPLETE", 64, Color.White, UiKit.Center, new Vector2(0f, 40f), new Vector2(760f, 100f));
+        panel.level = UiKit.Number(card.Transform, "Level", "LEVEL (data) COMPLETE", UiKit.BodySize + 8, Color.White, UiKit.Center, new Vector2(0f, -70f), new Vector2(780f, 100f));
         UiKit.Action(UiKit.Button(card.Transform, "Next", "NEXT LEVEL", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 80f), new Vector2(560f, 160f)),
             UIButtonType.Replay);
         return panel;
@@ -180,9 +188,10 @@ public static class Screens
     private static GameObject SellOrKeep(Transform root)
     {
         RectTransform screen = UiKit.Fill("SellOrKeep", root);
-        Image card = UiKit.Panel(screen.Transform, "Card", Palette.WithAlpha(Palette.Navy, 0.9f), UiKit.Bottom, new Vector2(0f, 120f), new Vector2(980f, 560f));
-        UiKit.Label(card.Transform, "Title", "BUILDING FINISHED!", 70, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(940f, 100f), shadow: true);
-        UiKit.Label(card.Transform, "Question", "Sell it now, or keep it for customers?", 42, Palette.WithAlpha(Color.White, 0.85f), UiKit.Top, new Vector2(0f, -140f),
+        Image card = UiKit.Panel(screen.Transform, "Card", Palette.WithAlpha(Palette.Navy, 0.92f), UiKit.Bottom, new Vector2(0f, 80f), new Vector2(980f, 560f));
+        screen.GameObject.AddComponent<EaseIn>().Target = card.RectTransform;
+        UiKit.Label(card.Transform, "Title", "BUILDING FINISHED!", UiKit.HeadingSize, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(940f, 100f), shadow: true);
+        UiKit.Label(card.Transform, "Question", "Sell it now, or keep it for customers?", UiKit.CaptionSize + 2, Palette.WithAlpha(Color.White, 0.85f), UiKit.Top, new Vector2(0f, -140f),
             new Vector2(940f, 70f));
         Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.25f, 0f), new Vector2(0f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.SellBuilding());
@@ -208,18 +217,24 @@ public static class Screens
         holder.GameObject.AddComponent<GameSettings>();
         RectTransform panel = UiKit.Fill("Panel", holder.Transform);
         // The dim takes presses, so that nothing behind the open panel reacts to them.
-        UiKit.Dim(panel.Transform, "Dim", 0.65f).RaycastTarget = true;
-        Image card = Card(panel.Transform, "TUNING", 700f);
+        Image dim = UiKit.Dim(panel.Transform, "Dim", 0.65f);
+        dim.RaycastTarget = true;
+        Image card = Card(panel.Transform, "TUNING", 700f, dim: dim);
         UiKit.Action(UiKit.Button(card.Transform, "Done", "DONE", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 60f), TuningContent.ActionSize, 44),
             UIButtonType.Done);
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>A centred navy card with a title.</summary>
-    private static Image Card(Transform parent, string title, float height, Color? titleColor = null)
+    /// <summary>A centred navy card with a title and a coloured band behind it; it eases in, with its backdrop, each time it is shown.</summary>
+    private static Image Card(Transform parent, string title, float height, Color? titleColor = null, Image? dim = null)
     {
-        Image card = UiKit.Panel(parent, "Card", Palette.WithAlpha(Palette.Navy, 0.94f), UiKit.Center, Vector2.Zero, new Vector2(860f, height));
-        UiKit.Label(card.Transform, "Title", title, 110, titleColor ?? Color.White, UiKit.Top, new Vector2(0f, -50f), new Vector2(820f, 150f), shadow: true);
+        Image card = UiKit.Panel(parent, "Card", Palette.WithAlpha(Palette.Navy, 0.95f), UiKit.Center, Vector2.Zero, new Vector2(860f, height));
+        Image band = UiKit.Panel(card.Transform, "Band", Palette.WithAlpha(titleColor ?? Palette.NavyLight, 0.22f), UiKit.Top, new Vector2(0f, -22f), new Vector2(816f, 150f));
+        band.GetComponent<Shadow>()!.Enabled = false;
+        UiKit.Label(card.Transform, "Title", title, UiKit.TitleSize, titleColor ?? Color.White, UiKit.Top, new Vector2(0f, -22f), new Vector2(820f, 150f), shadow: true);
+        EaseIn ease = parent.GameObject.AddComponent<EaseIn>();
+        ease.Target = card.RectTransform;
+        ease.Backdrop = dim;
         return card;
     }
 

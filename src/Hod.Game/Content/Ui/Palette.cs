@@ -20,5 +20,14 @@ public static class Palette
     public static readonly Color Brick = Color.FromBytes(214, 84, 52);
     public static readonly Color Sky = Color.FromBytes(126, 200, 250);
 
+    // The world: a deep blue overhead fading to a pale haze at the horizon; far surfaces fade into the haze.
+    public static readonly Color SkyTop = Color.FromBytes(72, 152, 236);
+    public static readonly Color SkyHorizon = Color.FromBytes(200, 230, 250);
+    public static readonly Color Haze = Color.FromBytes(196, 226, 246);
+    public static readonly Color Sun = Color.FromBytes(255, 246, 226);
+    public static readonly Color Ambient = Color.FromBytes(104, 112, 140);
+    public static readonly Color Grass = Color.FromBytes(110, 196, 92);
+    public static readonly Color Road = Color.FromBytes(104, 114, 150);
+
     public static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, a);
 }

@@ -26,6 +26,16 @@ public static class UiKit
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
 
+    // One type scale for every screen, in canvas units.
+    public const int DisplaySize = 240;
+    public const int TitleSize = 104;
+    public const int HeadingSize = 72;
+    public const int BodySize = 52;
+    public const int CaptionSize = 40;
+
+    /// <summary>Distance kept from the canvas's edges for anything that must not be cut off.</summary>
+    public const float Margin = 48f;
+
     internal static void Reset() => s_Bold = null;
 
     /// <summary>An empty widget at an anchor point of its parent.</summary>

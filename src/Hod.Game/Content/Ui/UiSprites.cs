@@ -13,6 +13,8 @@ public static class UiSprites
     private static Sprite? s_Brick;
     private static Sprite? s_Pause;
     private static Sprite? s_Gear;
+    private static Sprite? s_Trophy;
+    private static Sprite? s_Check;
 
     /// <summary>A white rectangle with corners of 40 canvas units.</summary>
     public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40));
@@ -31,10 +33,21 @@ public static class UiSprites
 
     public static Sprite Gear => Alive(ref s_Gear, () => Picture(128, GearPixel));
 
+    /// <summary>A cup on a stem and a foot, with handles: white, to be tinted.</summary>
+    public static Sprite Trophy => Alive(ref s_Trophy, () => Picture(128, TrophyPixel));
+
+    /// <summary>A bold tick in a white disc; the tick is cut out, so a tint colours the disc.</summary>
+    public static Sprite Check => Alive(ref s_Check, () => Picture(128, (x, y) =>
+    {
+        float disc = Shape.Disc(x, y, 64, 64, 62);
+        float tick = MathF.Max(Shape.Segment(x, y, 34, 66, 56, 44, 10), Shape.Segment(x, y, 56, 44, 96, 86, 10));
+        return Alpha(disc * (1f - tick));
+    }));
+
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
     internal static void Reset()
     {
-        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = null;
+        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = null;
     }
 
     private static readonly Color White = Color.White;
@@ -101,6 +114,16 @@ public static class UiSprites
         return c;
     }
 
+    // Pictures are painted with y growing upward (row 0 is the bottom of the texture).
+    private static Color TrophyPixel(float x, float y)
+    {
+        float bowl = MathF.Max(Shape.Box(x, y, 64, 92, 34, 22, 4), Shape.Disc(x, y, 64, 74, 34) * (y < 92 ? 1f : 0f));
+        float handles = MathF.Max(Shape.Ring(x, y, 30, 90, 16, 6), Shape.Ring(x, y, 98, 90, 16, 6));
+        float stem = Shape.Box(x, y, 64, 40, 7, 14, 2);
+        float foot = Shape.Box(x, y, 64, 20, 30, 8, 4);
+        return Alpha(MathF.Max(MathF.Max(bowl, handles), MathF.Max(stem, foot)));
+    }
+
     private static Color GearPixel(float x, float y)
     {
         float dx = x - 64, dy = y - 64;
@@ -122,6 +145,22 @@ internal static class Shape
     {
         float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
         return System.Math.Clamp(r - d + 0.5f, 0f, 1f);
+    }
+
+    /// <summary>A ring of radius r and half-thickness w.</summary>
+    public static float Ring(float x, float y, float cx, float cy, float r, float w)
+    {
+        float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+        return System.Math.Clamp(w - MathF.Abs(d - r) + 0.5f, 0f, 1f);
+    }
+
+    /// <summary>A line from (ax, ay) to (bx, by) with round ends and half-thickness w.</summary>
+    public static float Segment(float x, float y, float ax, float ay, float bx, float by, float w)
+    {
+        float px = x - ax, py = y - ay, dx = bx - ax, dy = by - ay;
+        float h = System.Math.Clamp((px * dx + py * dy) / (dx * dx + dy * dy), 0f, 1f);
+        float ex = px - dx * h, ey = py - dy * h;
+        return System.Math.Clamp(w - MathF.Sqrt(ex * ex + ey * ey) + 0.5f, 0f, 1f);
     }
 
     /// <summary>A rectangle of half-size (hw, hh) around (cx, cy) with corners of radius r.</summary>
