@@ -219,22 +219,26 @@ public static class Screens
         // The dim takes presses, so that nothing behind the open panel reacts to them.
         Image dim = UiKit.Dim(panel.Transform, "Dim", 0.65f);
         dim.RaycastTarget = true;
-        Image card = Card(panel.Transform, "TUNING", 700f, dim: dim);
+        // The designers' panel opens at once: its lines are meant to be tapped straight away.
+        Image card = Card(panel.Transform, "TUNING", 700f, ease: false);
         UiKit.Action(UiKit.Button(card.Transform, "Done", "DONE", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 60f), TuningContent.ActionSize, 44),
             UIButtonType.Done);
         panel.GameObject.SetActive(false);
     }
 
     /// <summary>A centred navy card with a title and a coloured band behind it; it eases in, with its backdrop, each time it is shown.</summary>
-    private static Image Card(Transform parent, string title, float height, Color? titleColor = null, Image? dim = null)
+    private static Image Card(Transform parent, string title, float height, Color? titleColor = null, Image? dim = null, bool ease = true)
     {
         Image card = UiKit.Panel(parent, "Card", Palette.WithAlpha(Palette.Navy, 0.95f), UiKit.Center, Vector2.Zero, new Vector2(860f, height));
         Image band = UiKit.Panel(card.Transform, "Band", Palette.WithAlpha(titleColor ?? Palette.NavyLight, 0.22f), UiKit.Top, new Vector2(0f, -22f), new Vector2(816f, 150f));
         band.GetComponent<Shadow>()!.Enabled = false;
         UiKit.Label(card.Transform, "Title", title, UiKit.TitleSize, titleColor ?? Color.White, UiKit.Top, new Vector2(0f, -22f), new Vector2(820f, 150f), shadow: true);
-        EaseIn ease = parent.GameObject.AddComponent<EaseIn>();
-        ease.Target = card.RectTransform;
-        ease.Backdrop = dim;
+        if (ease)
+        {
+            EaseIn easeIn = parent.GameObject.AddComponent<EaseIn>();
+            easeIn.Target = card.RectTransform;
+            easeIn.Backdrop = dim;
+        }
         return card;
     }
 

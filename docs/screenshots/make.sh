@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# Makes the pictures in docs/screenshots/ from the command line: each moment is one run of the game
+# in a window of its own on a virtual X display, with a fixed seed, a fresh data folder (prepared
+# with saved progress where the moment needs it), a few presses played in by xinput.py, and
+# --screenshot taken at a set time.
+#
+#   docs/screenshots/make.sh            all moments
+#   docs/screenshots/make.sh menu pause only the moments named
+#
+# Needs xvfb-run and python3. Moments that play through the level use --autoplay when the game
+# has it; without it they are skipped with a note.
+set -u
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(cd "$here/../.." && pwd)
+out="$here"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+dotnet build "$root/src/Hod" -c Release -v quiet -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+game=$(ls "$root"/src/Hod/bin/Release/net*/Hod | head -n 1)
+autoplay=0
+"$game" --help 2>/dev/null | grep -q -- "--autoplay" && autoplay=1
+
+# prefs NAME KEY=TYPE:VALUE...  writes a data folder with saved progress, prints its path
+prefs() {
+  local dir="$work/data-$1"; shift
+  mkdir -p "$dir"
+  {
+    printf '{ "entries": {'
+    local sep=""
+    for kv in "$@"; do
+      local key=${kv%%=*} rest=${kv#*=}
+      local type=${rest%%:*} value=${rest#*:}
+      [ "$type" = string ] && value="\"$value\""
+      printf '%s "%s": { "type": "%s", "value": %s }' "$sep" "$key" "$type" "$value"
+      sep=","
+    done
+    printf ' } }\n'
+  } >"$dir/prefs.json"
+  echo "$dir"
+}
+
+# shot NAME WxH AT DATA "GAME ARGS" "INPUT STEPS"
+shot() {
+  local name=$1 size=$2 at=$3 data=$4 args=$5 steps=$6
+  local w=${size%x*} h=${size#*x}
+  [ -n "$data" ] || data=$(mktemp -d -p "$work")
+  rm -f "$out/$name.png"
+  # The virtual screen is the window's size, so the window sits at its top-left corner.
+  xvfb-run -a -s "-screen 0 ${w}x${h}x24" bash -c '
+    "$1" --window "$2" --seed 7 --data-dir "$3" --screenshot "$4" --screenshot-at "$5" $6 >"$7" 2>&1 &
+    g=$!
+    python3 "$8" $9 &
+    wait $g' _ "$game" "$size" "$data" "$out/$name.png" "$at" "$args" "$work/$name.log" "$here/xinput.py" "$steps"
+  if [ -f "$out/$name.png" ]; then echo "  $name.png"; else echo "  $name: no picture (see its log)"; cat "$work/$name.log" | tail -n 5; fi
+}
+
+want() { [ ${#picked[@]} -eq 0 ] && return 0; for p in "${picked[@]}"; do [ "$p" = "$1" ] && return 0; done; return 1; }
+picked=("$@")
+P=540x960
+L=1280x720
+# The boot scene hands over to "Main" about two seconds in; the first tap comes after that.
+start="wait:3 tap:270,620"
+startL="wait:3 tap:640,420"
+
+echo "Pictures in $out:"
+want menu && shot menu $P 2.5 "" "" "wait:0.1"
+want menu && shot menu-landscape $L 2.5 "" "" "wait:0.1"
+want tuning && shot tuning-panel $P 4 "" "" "wait:2.8 tap:490,62"
+want running && shot running $P 7 "" "" "$start"
+want running && shot running-landscape $L 7 "" "" "$startL"
+want pickup && shot pickup $P 4.2 "" "" "$start"
+want hit && shot obstacle-hit $P 6 "$(prefs hit Level=int:2 BodyProgress=int:30)" "" "$start"
+want pause && shot pause $P 5.5 "" "" "$start wait:1.2 tap:62,62"
+want pause && shot pause-landscape $L 5.5 "" "" "$startL wait:1.2 tap:40,40"
+for mode in None Hud HudPointer HudPointerOff Follow FollowPointer FollowPointerOff; do
+  want tags && shot "tags-$mode" $P 6 "" "--tags $mode" "$start"
+done
+want gameover && shot game-over $P 12 "$(prefs over Level=int:2 BodyProgress=int:1 Best=float:100000)" "" "$start"
+want newbest && shot new-best $P 12 "$(prefs best Level=int:2 BodyProgress=int:1 Best=float:0)" "" "$start"
+
+if [ $autoplay -eq 1 ]; then
+  want build && shot build-area $P 30 "" "--autoplay" "wait:0.1"
+  want build && shot half-built $P 36 "" "--autoplay" "wait:0.1"
+  want sell && shot sell-or-keep $P 45 "" "--autoplay" "wait:0.1"
+  want customers && shot customers $P 60 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
+  want pad && shot upgrade-pad $P 40 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
+  want completed && shot level-completed $P 70 "" "--autoplay" "wait:0.1"
+else
+  echo "  (this build has no --autoplay: the build-area moments are left as they were)"
+fi
