@@ -14,6 +14,11 @@ public static partial class MainScene
         ctx.BotSpawner = spawner;
         // Every competitor stays in the run to its end, so the edge pointers are allowed for all of them.
         ctx.Controller.showFollowLive = RivalCount + 1;
+        // The in-run board: each row in its competitor's colour with a white name, which reads over
+        // any part of the world, dark or light, and whatever the competitor's colour.
+        ctx.Controller.isLbhBgColConst = false;
+        ctx.Controller.LbhPlayerCol = Color.White;
+        ctx.Controller.LbhBotCol = Color.White;
 
         var managerObject = new GameObject("HudManager");
         HWPManager manager = managerObject.AddComponent<HWPManager>();

@@ -29,7 +29,7 @@ public static class RivalBoards
         {
             Image row = Row(rt.Transform, i, new Vector2(380f, HudRowHeight), HudRowGap);
             Text name = UiKit.Label(row.Transform, "Name", string.Empty, 34, Color.White, new Vector2(0f, 0.5f), new Vector2(22f, 0f),
-                new Vector2(340f, HudRowHeight), TextAnchor.MiddleLeft);
+                new Vector2(340f, HudRowHeight), TextAnchor.MiddleLeft, shadow: true);
             PlainOneLine(name);
         }
         cc.hudLeaderBoard = board;
