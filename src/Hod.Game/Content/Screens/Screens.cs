@@ -102,8 +102,9 @@ public static class Screens
         // Coins fly to 100 units in from the top-right corner: the coin icon sits there.
         Image coinPill = UiKit.Panel(h, "CoinCounter", Palette.WithAlpha(Palette.Navy, 0.78f), UiKit.TopRight, new Vector2(-40f, -58f), new Vector2(330f, 104f));
         UiKit.Icon(coinPill.Transform, "CoinIcon", UiSprites.Coin, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(96f, 96f));
-        cc.hudCoin = UiKit.Number(coinPill.Transform, "Coins", "(data)", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(28f, 2f),
-            new Vector2(200f, 90f), TextAnchor.MiddleLeft);
+        // The count stands right beside the coin, so that a growing number grows away from it.
+        cc.hudCoin = UiKit.Number(coinPill.Transform, "Coins", "(data)", UiKit.BodySize + 8, Color.White, new Vector2(1f, 0.5f), new Vector2(-132f, 2f),
+            new Vector2(180f, 90f), TextAnchor.MiddleRight);
 
         cc.hudLevelBar = LevelBar(h);
         RivalBoards.AddHudBoard(h, cc);
