@@ -197,7 +197,9 @@ public sealed class LeaderBoardPanelTests
         // Every score is 0, so the board lists the competitors in their order.
         string?[] expected = [.. Enumerable.Range(0, RivalBoards.HudRows).Select(i => i < RivalBoards.HudRows - 1 ? $"{i + 1}. {datas[i].name}" : null)];
         AssertRows(expected, hud);
-        Assert.Equal(datas[0].col, hud.Places[0].nameTxt!.Color);
+        // Each row wears its competitor's colour, with a white name on it.
+        Assert.Equal(datas[0].col, hud.Places[0].bgImg!.Color);
+        Assert.Equal(Color.White, hud.Places[0].nameTxt!.Color);
 
         A.GameOver(true);
         h.StepSeconds(1.5f);
