@@ -32,7 +32,7 @@ public static partial class MainScene
     private static Transform BuildRunway()
     {
         var runway = new GameObject("Runway");
-        Color road = Color.FromBytes(108, 116, 140);
+        Color road = Color.FromBytes(150, 156, 178);
         GameObject surface = LevelKit.Box(runway.Transform, "Road", new Vector3(0f, -0.25f, 0.5f), new Vector3(RunwayHalfWidth * 2f, 0.5f, 1f), road, shadows: false);
         surface.AddComponent<BoxCollider>();
         for (int s = -1; s <= 1; s += 2)

@@ -111,3 +111,18 @@ public sealed class RunProgress : MB
         A.CC.HudLevelBar(GameController.Level, f, f, string.Empty, 1);
     }
 }
+
+/// <summary>The glow under a pickup: it goes out once the brick has left the runway (taken into a pile).</summary>
+public sealed class PickupGlow : Behaviour
+{
+    [SerializeField] private Transform? m_Runway;
+
+    protected override void Start() => m_Runway = Transform.Parent?.Parent?.Parent;
+
+    protected override void Update()
+    {
+        Transform? root = Transform.Parent?.Parent;
+        if (root is null || root.Parent != m_Runway)
+            GameObject.SetActive(false);
+    }
+}

@@ -31,7 +31,7 @@ public sealed class RoadDressing : MB
         GameObject go = LevelKit.Node(Transform, "LaneMarks", Vector3.Zero);
         go.AddComponent<MeshFilter>().SharedMesh = MeshMerge.Repeat(PrimitiveMeshes.Get(PrimitiveType.Cube), marks, "LaneMarks");
         MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.SharedMaterial = LevelKit.Material(Color.FromBytes(232, 238, 248));
+        r.SharedMaterial = LevelKit.Material(Color.FromBytes(246, 248, 252));
         r.CastShadows = false;
     }
 

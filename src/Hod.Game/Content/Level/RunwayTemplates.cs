@@ -35,6 +35,12 @@ internal static class RunwayTemplates
         GameObject brick = PlayerContent.BuildBrick();
         brick.Name = "Fuel";
         brick.Tag = Player.FuelTag;
+        // A bright disc under the brick, so a pickup reads from far down the road; it goes out when
+        // the brick is taken.
+        Transform block = brick.Transform.GetChild(0);
+        GameObject glow = LevelKit.Cylinder(block, "Glow", new Vector3(0f, -0.46f, 0f), new Vector3(1.9f, 0.02f, 3.8f), Color.FromBytes(255, 226, 110), shadows: false);
+        glow.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        glow.AddComponent<PickupGlow>();
         return brick;
     }
 
