@@ -1,3 +1,5 @@
+using Hod.Game.Autoplay;
+
 namespace Hod;
 
 /// <summary>What the command line asked for.</summary>
@@ -34,4 +36,10 @@ public sealed record AppOptions
 
     /// <summary>Start with the sound off.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Let the autoplay driver play, in this style; null for a person at the controls.</summary>
+    public AutoplayStyle? Autoplay { get; init; }
+
+    /// <summary>With autoplay: quit once this many levels are completed.</summary>
+    public int? Levels { get; init; }
 }

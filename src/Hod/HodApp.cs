@@ -6,6 +6,7 @@ using System.Runtime.InteropServices;
 using Hod.Engine;
 using Hod.Engine.Platform;
 using Hod.Game;
+using Hod.Game.Autoplay;
 using Hod.Game.Content;
 
 namespace Hod;
@@ -45,10 +46,23 @@ public static class HodApp
         var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
         var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it on and off)." };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "Let the game play itself (a demo in the window): play (default) or reckless (runs into walls).",
+            HelpName = "STYLE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after N completed levels.", HelpName = "N" };
         var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
         seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
         frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
         screenshotAt.Validators.Add(r => RequireAtLeastZero(r, "--screenshot-at"));
+        levels.Validators.Add(r => RequireAtLeastZero(r, "--levels"));
+        autoplay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseAutoplayStyle(r.Tokens[0].Value) is null)
+                r.AddError($"--autoplay takes one of {string.Join(", ", AutoplayStyleNames)}, or nothing.");
+        });
         tags.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseTagMode(r.Tokens[0].Value) is null)
@@ -61,7 +75,7 @@ public static class HodApp
         });
 
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
-        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags })
+        foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
 
         int exit = ExitOk;
@@ -82,6 +96,8 @@ public static class HodApp
                 ScreenshotAt = parse.GetValue(screenshotAt),
                 Shadows = !parse.GetValue(noShadows),
                 Mute = parse.GetValue(mute),
+                Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
+                Levels = parse.GetValue(levels),
             };
             FollowType sceneMode = MainScene.TagMode;
             if (ParseTagMode(parse.GetValue(tags)) is FollowType mode)
@@ -128,6 +144,21 @@ public static class HodApp
         return null;
     }
 
+    private static IEnumerable<string> AutoplayStyleNames => Enum.GetNames<AutoplayStyle>().Select(n => n.ToLowerInvariant());
+
+    /// <summary>An autoplay style by its name, in any letter case; null for anything else.</summary>
+    public static AutoplayStyle? ParseAutoplayStyle(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        foreach (AutoplayStyle style in Enum.GetValues<AutoplayStyle>())
+        {
+            if (string.Equals(style.ToString(), text.Trim(), StringComparison.OrdinalIgnoreCase))
+                return style;
+        }
+        return null;
+    }
+
     private static void RequireAtLeastZero(OptionResult r, string name)
     {
         // Text that is not a number is reported by the parser itself.
@@ -170,6 +201,14 @@ public static class HodApp
             }
         }
 
+        if (options.Levels is not null && options.Autoplay is null)
+        {
+            stderr.WriteLine("--levels counts the levels the autoplay plays; it needs --autoplay.");
+            return ExitUsage;
+        }
+        PointerScript? pointer = options.Autoplay is null ? null : new PointerScript();
+        AutoplayDriver? driver = pointer is null ? null : new AutoplayDriver(pointer, options.Autoplay!.Value);
+
         string dataDir = options.DataDir ?? DataFolders.Default();
         Log.EchoInfo = options.Verbose;
         Audio.Muted = options.Mute;
@@ -178,6 +217,8 @@ public static class HodApp
         try
         {
             platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options);
+            if (pointer is not null)
+                platform = new DrivenPlatform(platform, pointer);
             Runtime.Start(platform, new EngineOptions
             {
                 DataPath = dataDir,
@@ -211,6 +252,12 @@ public static class HodApp
                     break;
                 if (options.Seconds is float maxSeconds && Time.UnscaledTime >= maxSeconds - 1e-6f)
                     break;
+                if (driver is not null)
+                {
+                    driver.Tick();
+                    if (options.Levels is int maxLevels && driver.LevelsCompleted >= maxLevels)
+                        break;
+                }
                 if (screenshotPath is not null && !shotRequested && Time.UnscaledTime >= (options.ScreenshotAt ?? 0f) - 1e-6f)
                 {
                     // Taken at the end of the next drawn frame; the run ends after it.
@@ -223,6 +270,7 @@ public static class HodApp
                 Runtime.RunFrame();
                 frames++;
             }
+            driver?.Observe();
             int liveObjects = Runtime.LiveObjectCount;
             float simulated = Time.UnscaledTime;
             Runtime.Shutdown();
@@ -232,7 +280,13 @@ public static class HodApp
                 stderr.WriteLine($"The screenshot could not be written to {screenshotPath}.");
                 return ExitScreenshot;
             }
-            if (options.Headless)
+            if (driver is not null)
+            {
+                string seed = options.Seed is int n ? n.ToString(CultureInfo.InvariantCulture) : "none";
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Hod autoplay ({driver.Style.ToString().ToLowerInvariant()}, seed {seed}): {driver.Describe()}, {frames} frames, {Log.ExceptionCount} exceptions, {wall.Elapsed.TotalSeconds:0.0} s wall"));
+            }
+            else if (options.Headless)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"Hod headless: {frames} frames, {simulated:0.00} s simulated, {wall.ElapsedMilliseconds} ms wall, {liveObjects} live objects, {Log.ExceptionCount} exceptions"));
