@@ -47,6 +47,7 @@ public sealed class AutoplayDriver
     private Mode m_Mode;
     private string? m_Answered;
     private bool m_PadDone;
+    private bool m_StartNoted;
     private int m_PadStartLevel;
     private Vector3 m_StuckCheckPos;
     private float m_StuckCheckAt;
@@ -131,6 +132,7 @@ public sealed class AutoplayDriver
             m_Mode = Mode.None;
             m_Answered = null;
             m_PadDone = false;
+            m_StartNoted = false;
             m_DetourUntil = 0f;
             m_NextTapAt = Time.UnscaledTime + LookTime;
             m_Pointer.Release();
@@ -138,10 +140,17 @@ public sealed class AutoplayDriver
         GameState state = GameController.State;
         if (state != m_LastState)
         {
-            if (state == GameState.LevelCompleted)
+            if (state == GameState.Playing && !m_StartNoted)
+            {
+                m_StartNoted = true;
+                // What this scene read from the store: a second launch must show what the first saved.
+                Log.Info($"Autoplay: level {GameController.Level} starts with {GameController.Coin} coins, capacity level {Data.PlayerCapacityLevel.I()}, " +
+                         $"building {Data.CurrentBuildingIndex.I()} at {Data.BuildingProgress.I()} bricks.");
+            }
+            else if (state == GameState.LevelCompleted)
             {
                 LevelsCompleted++;
-                Log.Info($"Autoplay: level {GameController.Level} completed with {GameController.Coin} coins.");
+                Log.Info($"Autoplay: level {GameController.Level} completed with {GameController.Coin} coins, capacity level {Data.PlayerCapacityLevel.I()}.");
             }
             else if (state == GameState.GameOver)
             {

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Hod.Game.Tests.Robustness;
+
+/// <summary>Runs the built executable (Hod.dll beside the tests) as a process of its own.</summary>
+internal static class ChildProcess
+{
+    public static string HodDll => Path.Combine(AppContext.BaseDirectory, "Hod.dll");
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>True when this process may write where the file permissions say it may not.</summary>
+    public static bool IsRoot => Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("\nUid:\t0\t", StringComparison.Ordinal));
+
+    /// <summary>Starts the game with these arguments; with <paramref name="unprivileged"/> as the nobody user when the tests run as root.</summary>
+    public static Process Start(IEnumerable<string> args, bool unprivileged = false)
+    {
+        var info = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (unprivileged && IsRoot)
+        {
+            info.FileName = "setpriv";
+            foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", Dotnet })
+                info.ArgumentList.Add(a);
+            info.Environment["HOME"] = Path.GetTempPath();
+            info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        }
+        else
+        {
+            info.FileName = Dotnet;
+        }
+        info.ArgumentList.Add(HodDll);
+        foreach (string a in args)
+            info.ArgumentList.Add(a);
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+    }
+
+    /// <summary>Runs the game to its end and returns its exit code and output.</summary>
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000)
+    {
+        using Process p = Start(args, unprivileged);
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not end within {timeoutMs} ms.");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
