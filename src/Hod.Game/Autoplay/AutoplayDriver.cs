@@ -523,7 +523,8 @@ public sealed class AutoplayDriver
         float buildDis = float.MaxValue;
         bool reckless = m_Style == AutoplayStyle.Reckless;
         // A careful player keeps a few body pieces for the next runway's walls.
-        bool canBuild = player.PileCount > 0 || player.BodyCount > BodyReserve;
+        // A reckless one spends its whole body on buildings and meets the next wall with nothing left.
+        bool canBuild = player.PileCount > 0 || player.BodyCount > (reckless ? 0 : BodyReserve);
         foreach (AreaTrigger t in m_Triggers)
         {
             if (t.Type == AreaTrigger.TriggerType.Exit)
@@ -540,7 +541,7 @@ public sealed class AutoplayDriver
                 }
             }
         }
-        if (!reckless && build is not null && (canBuild || (build.PlayerIn && player.PileCount > 0)))
+        if (build is not null && (canBuild || (build.PlayerIn && player.PileCount > 0)))
             return Centre(build);
 
         if (!reckless && !m_PadDone && Pad(out SkillUpgrader? pad))
