@@ -215,6 +215,13 @@ public sealed class BuildAreaTests
         Assert.Equal(10, pad.CurrentlyPaid);
         // Only a completed purchase saves the purse.
         Assert.Equal(10, Data.Coin.I());
+
+        // The 10 paid towards a level never reached come back when the level ends.
+        h.Stand(player, LevelFixture.Trigger(AreaTrigger.TriggerType.Exit).Transform.Position);
+        Assert.True(h.StepUntil(() => GameController.Level == 2 && GameController.State == GameState.Playing, 5f));
+        Assert.Equal(10, GameController.Coin);
+        Assert.Equal(10, Data.Coin.I());
+        Assert.Equal(3, Data.PlayerCapacityLevel.I());
     }
 
     [Theory]

@@ -83,6 +83,18 @@ public class SkillUpgrader : MB
     // Routines end when the pad is switched off; the next entry may start one again.
     protected override void OnDisable() => m_Buying = false;
 
+    // Coins paid towards a level that was never reached go back to the purse when the pad goes with
+    // its scene (the level's end, a replay, quitting): otherwise walking over the pad short of the
+    // price would lose them for good.
+    protected override void OnDestroy()
+    {
+        if (currentlyPaid <= 0)
+            return;
+        GameController.AddCoins(currentlyPaid);
+        ExtensionData.Set(Data.Coin, GameController.Coin);
+        currentlyPaid = 0;
+    }
+
     private IEnumerator PurchaseCor()
     {
         m_Buying = true;
