@@ -1,15 +1,36 @@
 using BenchmarkDotNet.Running;
+using Hod.Bench.Table;
 
 namespace Hod.Bench;
 
 public static class Program
 {
-    /// <summary>"draw" runs the window frame-time benchmark; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "table [executable]" prints the table of figures (each section in a process of its own: "window",
+    /// "physics", "headless", each optionally "scale"; "startup-probe DIR"); "draw" runs the window
+    /// frame-time benchmark of a synthetic scene; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "draw")
-            return DrawBenchmark.Run(args[1..]);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        string mode = args.Length > 0 ? args[0] : "";
+        bool scale = args.Length > 1 && args[1] == "scale";
+        switch (mode)
+        {
+            case "draw":
+                return DrawBenchmark.Run(args[1..]);
+            case "table":
+                return TableRunner.Run(args[1..]);
+            case "window":
+                return WindowTable.Run(scale);
+            case "physics":
+                return PhysicsTable.Run(scale);
+            case "headless":
+                return HeadlessTable.Run(scale);
+            case "startup-probe" when args.Length > 1:
+                return StartupTable.Probe(args[1]);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
     }
 }

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using Hod.Engine;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using World = Jitter2.World;
+
+namespace Hod.Bench.Table;
+
+/// <summary>
+/// The fixed step of "Main"'s bodies mid-run: the engine's physics step (transforms pushed in, the
+/// Jitter2 step, poses written back, trigger and collision reports delivered to the game's
+/// behaviours) against a raw Jitter2 world holding copies of the same bodies and shapes with the same
+/// settings, whose only extra is the trigger filter any Jitter2 game needs (overlaps recorded, no push).
+/// The two step in alternating rounds in one process.
+/// </summary>
+internal static class PhysicsTable
+{
+    private const float Step = 0.02f;
+
+    public static int Run(bool scale)
+    {
+        using var run = new HeadlessRun(scale);
+        run.WarmUp();
+        PhysicsWorld engine = PhysicsWorld.Instance;
+        World source = engine.JitterWorld ?? throw new InvalidOperationException("Main has no physics world.");
+        bool multi = engine.MultiThreadOverride ?? engine.BodyCount >= PhysicsWorld.MultiThreadBodyCount;
+        using var raw = new RawWorld(source);
+        Report.Put("bodies", raw.Dynamic);
+        Report.Put("kinematic", raw.Kinematic);
+        Report.Put("statics", raw.Static);
+        Report.Put("threads", multi ? "workers" : "one");
+        Report.Progress($"physics{(scale ? " at scale" : "")}: {raw.Dynamic} dynamic, {raw.Kinematic} kinematic, {raw.Static} static bodies, {raw.Triggers} trigger shapes, {(multi ? "Jitter2 workers" : "one thread")}");
+
+        for (int i = 0; i < 50; i++)
+        {
+            EngineStep(engine);
+            raw.Step(Step, multi);
+        }
+        const int steps = 100;
+        var engineUs = new List<double>();
+        var rawUs = new List<double>();
+        var sw = new Stopwatch();
+        for (int r = 0; r < 9; r++)
+        {
+            sw.Restart();
+            for (int i = 0; i < steps; i++)
+                EngineStep(engine);
+            engineUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+            sw.Restart();
+            for (int i = 0; i < steps; i++)
+                raw.Step(Step, multi);
+            rawUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+        }
+        Report.Put("engine_us", Report.Median(engineUs));
+        Report.Put("raw_us", Report.Median(rawUs));
+        Report.Progress($"engine {Report.Median(engineUs):0} µs, raw {Report.Median(rawUs):0} µs per step; raw trigger hits last step {raw.LastHits}");
+        return 0;
+    }
+
+    private static void EngineStep(PhysicsWorld engine)
+    {
+        Time.InFixedTimeStep = true;
+        engine.FixedStep(Step);
+        Time.InFixedTimeStep = false;
+    }
+
+    /// <summary>A copy of the engine's Jitter2 world: every body, shape, mass, pose, velocity and setting.</summary>
+    private sealed class RawWorld : IDisposable, INarrowPhaseFilter
+    {
+        private readonly INarrowPhaseFilter? m_Inner;
+        private readonly object m_Lock = new();
+        private readonly List<(RigidBodyShape, RigidBodyShape)> m_Hits = new(64);
+
+        public RawWorld(World source)
+        {
+            World = new World
+            {
+                AllowDeactivation = source.AllowDeactivation,
+                Gravity = source.Gravity,
+                SubstepCount = source.SubstepCount,
+                SolverIterations = source.SolverIterations,
+            };
+            m_Inner = World.NarrowPhaseFilter;
+            World.NarrowPhaseFilter = this;
+            foreach (RigidBody s in source.RigidBodies)
+            {
+                if (s == source.NullBody)
+                    continue;
+                RigidBody b = World.CreateRigidBody();
+                foreach (RigidBodyShape shape in s.Shapes)
+                    b.AddShape(Copy(shape), MassInertiaUpdateMode.Preserve);
+                b.MotionType = s.MotionType;
+                if (s.MotionType == MotionType.Dynamic)
+                {
+                    if (s.Shapes.Count > 0)
+                        b.SetMassInertia(s.Mass);
+                    else
+                        b.SetMassInertia(JSymmetricMatrix.Identity, s.Mass);
+                    Dynamic++;
+                }
+                else if (s.MotionType == MotionType.Kinematic)
+                {
+                    Kinematic++;
+                }
+                else
+                {
+                    Static++;
+                }
+                b.Friction = s.Friction;
+                b.Restitution = s.Restitution;
+                b.Damping = s.Damping;
+                b.AffectedByGravity = s.AffectedByGravity;
+                b.AllowedMotion = s.AllowedMotion;
+                b.EnableCcd = s.EnableCcd;
+                b.Position = s.Position;
+                b.Orientation = s.Orientation;
+                if (s.MotionType != MotionType.Static)
+                {
+                    b.Velocity = s.Velocity;
+                    b.AngularVelocity = s.AngularVelocity;
+                }
+            }
+        }
+
+        public World World { get; }
+
+        public int Dynamic { get; }
+
+        public int Kinematic { get; }
+
+        public int Static { get; }
+
+        public int Triggers { get; private set; }
+
+        public int LastHits => m_Hits.Count;
+
+        private RigidBodyShape Copy(RigidBodyShape shape)
+        {
+            bool trigger = shape is ColliderShape { IsTrigger: true };
+            if (trigger)
+                Triggers++;
+            return shape switch
+            {
+                TransformedShape t => new RawShape(CopyPlain(t.OriginalShape), t.Translation, t.Transformation, trigger),
+                _ => new RawShape(CopyPlain(shape), JVector.Zero, JMatrix.Identity, trigger),
+            };
+        }
+
+        private static RigidBodyShape CopyPlain(RigidBodyShape shape) => shape switch
+        {
+            BoxShape b => new BoxShape(b.Size),
+            SphereShape s => new SphereShape(s.Radius),
+            CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+            TransformedShape t => new TransformedShape(CopyPlain(t.OriginalShape), t.Translation, t.Transformation),
+            _ => throw new NotSupportedException("No copy for a " + shape.GetType().Name),
+        };
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is RawShape { Trigger: true } || shapeB is RawShape { Trigger: true })
+            {
+                lock (m_Lock)
+                    m_Hits.Add((shapeA, shapeB));
+                return false;
+            }
+            return m_Inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+
+        public void Step(float dt, bool multi)
+        {
+            m_Hits.Clear();
+            World.Step(dt, multi);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    private sealed class RawShape(RigidBodyShape inner, in JVector translation, in JMatrix transformation, bool trigger)
+        : TransformedShape(inner, translation, transformation)
+    {
+        public readonly bool Trigger = trigger;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Hod.Engine;
+using Hod.Game;
+using Hod.Game.Content;
+using Object = Hod.Engine.Object;
+
+namespace Hod.Bench.Table;
+
+/// <summary>
+/// The run the table measures: "Main" as the game builds it, started, with the pile filled and the
+/// player running on. At scale the runway carries ten times the pickups and ten rivals run beside the
+/// player. While "Main" has no level of its own, the pickups are laid here, as the level would lay
+/// them: stacks straight ahead (the pile fills within a few strides) and a line down the lanes.
+/// </summary>
+internal sealed class Scenario
+{
+    public const int ScaleFactor = 10;
+    public const int ScaledRivals = 10;
+
+    private readonly bool m_Scale;
+    private Scene? m_Scene;
+    private float m_EndedAt = -1f;
+
+    public Scenario(bool scale)
+    {
+        m_Scale = scale;
+    }
+
+    public bool Scale => m_Scale;
+
+    /// <summary>Pickups on the runway when the scene was laid out (after scaling).</summary>
+    public int Pickups { get; private set; }
+
+    public int Rivals { get; private set; }
+
+    /// <summary>True while "Main" had no level content and the pickups were laid by the bench.</summary>
+    public bool PlaceholderLevel { get; private set; }
+
+    /// <summary>Registers the game's content, with "Main" built as the game builds it plus the bench's extras.</summary>
+    public void Register()
+    {
+        GameStatics.Reset();
+        GameContent.RegisterAll();
+        bool scale = m_Scale;
+        SceneManager.Register(MainScene.Name, scene =>
+        {
+            // A full pile: the top capacity the upgrade pad sells.
+            ExtensionData.Set(Data.PlayerCapacityLevel, 4);
+            MainScene.Build(scene);
+            if (scale && GameObject.Find("BotSpawner")?.GetComponent<BotSpawner>() is { } bots)
+                bots.n = ScaledRivals;
+        });
+    }
+
+    /// <summary>Call before every frame: lays out a freshly loaded "Main" and keeps the run going.</summary>
+    public void BeforeFrame()
+    {
+        Scene scene = SceneManager.ActiveScene;
+        if (scene.Name != MainScene.Name)
+            return;
+        if (!ReferenceEquals(scene, m_Scene))
+        {
+            m_Scene = scene;
+            m_EndedAt = -1f;
+            return;
+        }
+        if (Pickups == 0 || m_LaidFor != scene)
+            LayOut(scene);
+        switch (GameController.State)
+        {
+            case GameState.Starting:
+                A.GC.Play();
+                break;
+            case GameState.GameOver or GameState.LevelCompleted:
+                // As a player would after a short look at the panel: the next run.
+                if (m_EndedAt < 0f)
+                    m_EndedAt = Time.UnscaledTime;
+                else if (Time.UnscaledTime - m_EndedAt > 1.5f)
+                {
+                    m_EndedAt = float.MaxValue;
+                    SceneManager.LoadScene(MainScene.Name);
+                }
+                break;
+        }
+    }
+
+    private Scene? m_LaidFor;
+
+    private void LayOut(Scene scene)
+    {
+        m_LaidFor = scene;
+        var fuel = new List<GameObject>();
+        foreach (GameObject go in Object.FindObjectsOfType<Transform>().Select(t => t.GameObject))
+        {
+            if (go.CompareTag(Player.FuelTag) && go.Transform.Parent is { } p && p.GameObject.Name == "LevelSpawner")
+                fuel.Add(go);
+        }
+        PlaceholderLevel = fuel.Count == 0;
+        if (PlaceholderLevel)
+        {
+            GameObject brick = Resources.Load<GameObject>(Player.BrickPath)!;
+            foreach (Vector3 p in PlaceholderPickups())
+            {
+                GameObject b = Object.Instantiate(brick, p, Quaternion.Identity);
+                b.Tag = Player.FuelTag;
+                b.Name = "Pickup";
+                fuel.Add(b);
+            }
+        }
+        int baseCount = fuel.Count;
+        if (m_Scale)
+        {
+            // Nine more of each pickup, spread across the lanes beside the original.
+            for (int i = 0; i < baseCount; i++)
+            {
+                GameObject original = fuel[i];
+                Vector3 at = original.Transform.Position;
+                for (int k = 1; k < ScaleFactor; k++)
+                {
+                    float x = at.X + k * 0.7f;
+                    x = (x + 3.5f) % 7f - 3.5f;
+                    GameObject copy = Object.Instantiate(original, new Vector3(x, at.Y, at.Z + k * 0.31f), original.Transform.Rotation, original.Transform.Parent);
+                    copy.Name = original.Name;
+                    fuel.Add(copy);
+                }
+            }
+        }
+        Pickups = fuel.Count;
+        Rivals = Object.FindObjectsOfType<Bot>().Length;
+    }
+
+    /// <summary>Five stacks of fifteen straight ahead, then twenty-five down the lanes.</summary>
+    private static IEnumerable<Vector3> PlaceholderPickups()
+    {
+        for (int s = 0; s < 5; s++)
+        {
+            for (int i = 0; i < 15; i++)
+                yield return new Vector3(0f, i * 0.14f, 2.5f + s * 0.9f);
+        }
+        for (int i = 0; i < 25; i++)
+            yield return new Vector3((i % 5 - 2) * 1.4f, 0f, 12f + i * 4f);
+    }
+
+    /// <summary>Steering for headless runs: a slow weave across the lanes, as a player sweeping for pickups.</summary>
+    public static Vector2 Steer(float t, float width, float height) =>
+        new(width * (0.5f + 0.3f * MathF.Sin(t * 1.3f)), height * 0.3f);
+
+    public static string Describe(Scenario s) =>
+        $"{s.Pickups} pickups, {s.Rivals} rivals{(s.PlaceholderLevel ? ", placeholder runway" : "")}";
+}
