@@ -26,6 +26,8 @@ public static class Program
                 return PhysicsTable.Run(scale);
             case "headless":
                 return HeadlessTable.Run(scale);
+            case "alloc-types":
+                return AllocationTypes.Run(scale);
             case "startup-probe" when args.Length > 1:
                 return StartupTable.Probe(args[1]);
             default:

@@ -54,9 +54,19 @@ internal static class PhysicsTable
                 raw.Step(Step, multi);
             rawUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
         }
+        // For reference: the raw world on the other threading choice.
+        var otherUs = new List<double>();
+        for (int r = 0; r < 5; r++)
+        {
+            sw.Restart();
+            for (int i = 0; i < steps; i++)
+                raw.Step(Step, !multi);
+            otherUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+        }
+        Report.Put("raw_other_us", Report.Median(otherUs));
         Report.Put("engine_us", Report.Median(engineUs));
         Report.Put("raw_us", Report.Median(rawUs));
-        Report.Progress($"engine {Report.Median(engineUs):0} µs, raw {Report.Median(rawUs):0} µs per step; raw trigger hits last step {raw.LastHits}");
+        Report.Progress($"engine {Report.Median(engineUs):0} µs, raw {Report.Median(rawUs):0} µs per step (raw {(multi ? "on one thread" : "on workers")} {Report.Median(otherUs):0} µs); raw trigger hits last step {raw.LastHits}");
         return 0;
     }
 
