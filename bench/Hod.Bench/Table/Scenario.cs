@@ -16,6 +16,7 @@ internal sealed class Scenario
 {
     public const int ScaleFactor = 10;
     public const int ScaledRivals = 10;
+    public const int BuildingProgress = 100;
 
     private readonly bool m_Scale;
     private Scene? m_Scene;
@@ -33,6 +34,9 @@ internal sealed class Scenario
 
     public int Rivals { get; private set; }
 
+    /// <summary>Pickups the level laid itself, before scaling.</summary>
+    public int LevelPickups { get; private set; }
+
     /// <summary>True while "Main" had no level content and the pickups were laid by the bench.</summary>
     public bool PlaceholderLevel { get; private set; }
 
@@ -46,6 +50,8 @@ internal sealed class Scenario
         {
             // A full pile: the top capacity the upgrade pad sells.
             ExtensionData.Set(Data.PlayerCapacityLevel, 4);
+            // The first building half raised, so its pieces are drawn and the rest can still fly in.
+            ExtensionData.Set(Data.BuildingProgress, BuildingProgress);
             MainScene.Build(scene);
             if (scale && GameObject.Find("BotSpawner")?.GetComponent<BotSpawner>() is { } bots)
                 bots.n = ScaledRivals;
@@ -90,22 +96,26 @@ internal sealed class Scenario
     {
         m_LaidFor = scene;
         var fuel = new List<GameObject>();
-        foreach (GameObject go in Object.FindObjectsOfType<Transform>().Select(t => t.GameObject))
+        if (GameObject.Find("LevelSpawner") is { } spawner)
         {
-            if (go.CompareTag(Player.FuelTag) && go.Transform.Parent is { } p && p.GameObject.Name == "LevelSpawner")
-                fuel.Add(go);
+            Transform t = spawner.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                GameObject go = t.GetChild(i).GameObject;
+                if (go.CompareTag(Player.FuelTag))
+                    fuel.Add(go);
+            }
         }
         PlaceholderLevel = fuel.Count == 0;
-        if (PlaceholderLevel)
+        LevelPickups = fuel.Count;
+        // Stacks straight ahead fill the pile within a few strides; a placeholder runway gets a line down the lanes too.
+        GameObject brick = Resources.Load<GameObject>(Player.BrickPath)!;
+        foreach (Vector3 p in PlaceholderPickups(PlaceholderLevel))
         {
-            GameObject brick = Resources.Load<GameObject>(Player.BrickPath)!;
-            foreach (Vector3 p in PlaceholderPickups())
-            {
-                GameObject b = Object.Instantiate(brick, p, Quaternion.Identity);
-                b.Tag = Player.FuelTag;
-                b.Name = "Pickup";
-                fuel.Add(b);
-            }
+            GameObject b = Object.Instantiate(brick, p, Quaternion.Identity);
+            b.Tag = Player.FuelTag;
+            b.Name = "Pickup";
+            fuel.Add(b);
         }
         int baseCount = fuel.Count;
         if (m_Scale)
@@ -129,15 +139,15 @@ internal sealed class Scenario
         Rivals = Object.FindObjectsOfType<Bot>().Length;
     }
 
-    /// <summary>Five stacks of fifteen straight ahead, then twenty-five down the lanes.</summary>
-    private static IEnumerable<Vector3> PlaceholderPickups()
+    /// <summary>Five stacks of fifteen straight ahead, then (without a level) twenty-five down the lanes.</summary>
+    private static IEnumerable<Vector3> PlaceholderPickups(bool line)
     {
         for (int s = 0; s < 5; s++)
         {
             for (int i = 0; i < 15; i++)
                 yield return new Vector3(0f, i * 0.14f, 2.5f + s * 0.9f);
         }
-        for (int i = 0; i < 25; i++)
+        for (int i = 0; line && i < 25; i++)
             yield return new Vector3((i % 5 - 2) * 1.4f, 0f, 12f + i * 4f);
     }
 
@@ -146,5 +156,5 @@ internal sealed class Scenario
         new(width * (0.5f + 0.3f * MathF.Sin(t * 1.3f)), height * 0.3f);
 
     public static string Describe(Scenario s) =>
-        $"{s.Pickups} pickups, {s.Rivals} rivals{(s.PlaceholderLevel ? ", placeholder runway" : "")}";
+        $"{s.Pickups} pickups ({s.LevelPickups} laid by the level, the rest stacked ahead by the bench{(s.Scale ? ", all times " + ScaleFactor : "")}), {s.Rivals} rivals{(s.PlaceholderLevel ? ", placeholder runway" : ", level " + GameController.Level)}";
 }
