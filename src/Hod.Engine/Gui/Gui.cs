@@ -86,25 +86,32 @@ public static class Gui
             Quad(sink, null, position, new Rect(0, 0, 1, 1), color * Color);
     }
 
-    public static void Label(Rect position, string? text) => Label(position, new GuiContent(text), LabelStyle);
+    // The string overloads skip the content object: labels are drawn every frame.
+    public static void Label(Rect position, string? text) => Label(position, text ?? string.Empty, null, LabelStyle);
 
-    public static void Label(Rect position, string? text, GuiStyle style) => Label(position, new GuiContent(text), style);
+    public static void Label(Rect position, string? text, GuiStyle style) => Label(position, text ?? string.Empty, null, style);
 
     /// <summary>Draws text (and the content's picture before it) in a rectangle, in a style.</summary>
     public static void Label(Rect position, GuiContent content, GuiStyle style)
     {
-        if (Sink is not IDrawSink2D sink || content is null)
+        if (content is not null)
+            Label(position, content.Text, content.Image, style);
+    }
+
+    private static void Label(Rect position, string text, Texture2D? image, GuiStyle style)
+    {
+        if (Sink is not IDrawSink2D sink)
             return;
         style ??= LabelStyle;
         Rect r = new(position.X + style.ContentOffset.X, position.Y + style.ContentOffset.Y, position.Width, position.Height);
         if (style.Normal.Background.IsAlive())
             Quad(sink, style.Normal.Background, position, new Rect(0, 0, 1, 1), Color);
-        if (content.Image.IsAlive())
+        if (image.IsAlive())
         {
-            float s = MathF.Min(r.Height, content.Image!.Height);
-            Quad(sink, content.Image, new Rect(r.X, r.Y + (r.Height - s) * 0.5f, s * content.Image.Width / content.Image.Height, s), new Rect(0, 0, 1, 1), Color);
+            float s = MathF.Min(r.Height, image!.Height);
+            Quad(sink, image, new Rect(r.X, r.Y + (r.Height - s) * 0.5f, s * image.Width / image.Height, s), new Rect(0, 0, 1, 1), Color);
         }
-        if (string.IsNullOrEmpty(content.Text))
+        if (string.IsNullOrEmpty(text))
             return;
         var settings = new TextSettings
         {
@@ -114,7 +121,7 @@ public static class Gui
             RichText = style.RichText,
             LineSpacing = 1f,
         };
-        s_Layout.Build(content.Text, style.EffectiveFont.Face, style.EffectiveSize, Color.White, settings);
+        s_Layout.Build(text, style.EffectiveFont.Face, style.EffectiveSize, Color.White, settings);
         Matrix3x2 m = Matrix3x2.CreateTranslation(r.X, r.Y) * To2D(Matrix);
         sink.Text(s_Layout, m, style.Normal.TextColor, Color, float.PositiveInfinity, false);
     }
@@ -126,7 +133,7 @@ public static class Gui
             return;
         DrawRect(position, new Color(0f, 0f, 0f, 0.6f));
         if (!string.IsNullOrEmpty(text))
-            Label(position, new GuiContent(text), BoxStyle);
+            Label(position, text, null, BoxStyle);
     }
 
     /// <summary>A box that returns true in the frame a press on it is released over it.</summary>
