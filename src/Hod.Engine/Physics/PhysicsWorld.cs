@@ -19,8 +19,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     // One friction for every body: grippy enough for floors, ramps and stacks (Jitter2's own default is 0.2).
     internal const float DefaultFriction = 0.6f;
 
-    // Below this many bodies one thread steps faster than waking Jitter2's workers (measured: the
-    // two meet near 80 bodies on a 15-core machine).
+    // Below this many bodies with shapes one thread steps faster than waking Jitter2's workers
+    // (measured: the two meet near 80 bodies on a 15-core machine). Bodies without a shape (held
+    // pieces) cost the solver next to nothing and do not count.
     internal const int MultiThreadBodyCount = 80;
 
     private static PhysicsWorld? s_Instance;
@@ -71,7 +72,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (m_World is null)
             return;
         StepIndex++;
-        bool multiThread = MultiThreadOverride ?? m_Bodies.Count >= MultiThreadBodyCount;
+        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
         DeliverPendingExits();
         SyncTransforms();
         PrepareBodies(dt);
@@ -80,6 +81,20 @@ internal sealed partial class PhysicsWorld : EngineSystem
         WriteBack();
         CollectReports();
         DeliverReports();
+    }
+
+    /// <summary>Whether a step without an override runs on Jitter2's workers.</summary>
+    internal bool MultiThreadChosen => ShapedBodies() >= MultiThreadBodyCount;
+
+    private int ShapedBodies()
+    {
+        int n = 0;
+        for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
+        {
+            if (m_Bodies[i].Colliders.Count > 0)
+                n++;
+        }
+        return n;
     }
 
     public override void Reset()
