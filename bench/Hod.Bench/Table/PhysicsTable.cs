@@ -26,13 +26,13 @@ internal static class PhysicsTable
         run.WarmUp();
         PhysicsWorld engine = PhysicsWorld.Instance;
         World source = engine.JitterWorld ?? throw new InvalidOperationException("Main has no physics world.");
-        bool multi = engine.MultiThreadOverride ?? engine.BodyCount >= PhysicsWorld.MultiThreadBodyCount;
+        bool multi = engine.MultiThreadOverride ?? engine.MultiThreadChosen;
         using var raw = new RawWorld(source);
         Report.Put("bodies", raw.Dynamic);
         Report.Put("kinematic", raw.Kinematic);
         Report.Put("statics", raw.Static);
         Report.Put("threads", multi ? "workers" : "one");
-        Report.Progress($"physics{(scale ? " at scale" : "")}: {raw.Dynamic} dynamic, {raw.Kinematic} kinematic, {raw.Static} static bodies, {raw.Triggers} trigger shapes, {(multi ? "Jitter2 workers" : "one thread")}");
+        Report.Progress($"physics{(scale ? " at scale" : "")}: {raw.Dynamic} dynamic ({raw.DynamicWithShapes} with shapes), {raw.Kinematic} kinematic, {raw.Static} static bodies, {raw.Triggers} trigger shapes, {(multi ? "Jitter2 workers" : "one thread")}");
 
         for (int i = 0; i < 50; i++)
         {
@@ -110,6 +110,8 @@ internal static class PhysicsTable
                     else
                         b.SetMassInertia(JSymmetricMatrix.Identity, s.Mass);
                     Dynamic++;
+                    if (s.Shapes.Count > 0)
+                        DynamicWithShapes++;
                 }
                 else if (s.MotionType == MotionType.Kinematic)
                 {
@@ -140,6 +142,8 @@ internal static class PhysicsTable
         public int Dynamic { get; }
 
         public int Kinematic { get; }
+
+        public int DynamicWithShapes { get; }
 
         public int Static { get; }
 
