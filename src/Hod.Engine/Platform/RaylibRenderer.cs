@@ -304,7 +304,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     m_Transparent.Add(new Item(d, queue, gpu, p, material, world, mirrored, r.ReceiveShadows));
                     continue;
                 }
-                var key = new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows);
+                // The depth pass ignores materials: casters of one mesh share one call whatever they wear.
+                var key = forCasters ? new BatchKey(gpu, p, Material.Default, mirrored, false) : new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows);
                 if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
                 {
                     batch = m_BatchPool.Count > 0 ? m_BatchPool.Pop() : new Batch();
