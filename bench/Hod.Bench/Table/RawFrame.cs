@@ -14,8 +14,9 @@ namespace Hod.Bench.Table;
 /// would draw it at best: the same GPU meshes with the same shaders, colours, textures and shadow map,
 /// every repeated mesh-and-material pair in one instanced call, the transparent ones back to front,
 /// and the same world-text and screen quads from the same atlases. What it draws is taken from the
-/// engine's scene by <see cref="Capture"/> (renderers, camera, light, UI); the frames themselves do
-/// no scene work: no culling, no sorting, no layout, no game code. That makes it the floor.
+/// engine's scene by <see cref="Capture"/> (renderers the camera or the light sees, the camera, the
+/// light, the UI); the frames themselves do no scene work: no culling, no sorting, no layout, no game
+/// code. That makes it the floor.
 /// </summary>
 internal sealed unsafe class RawFrame : IDisposable
 {
@@ -163,6 +164,8 @@ internal sealed unsafe class RawFrame : IDisposable
             p.Set("viewPos", eye);
         }
 
+        Vector4[] view = Planes(m_View * m_Proj);
+        Vector4[] lightView = Planes(lightVP);
         var opaque = new Dictionary<(GpuMesh, int, Material, bool, bool), Batch>();
         var casters = new Dictionary<(GpuMesh, int, bool), Batch>();
         var transparent = new List<(float Distance, Batch Batch)>();
@@ -175,6 +178,12 @@ internal sealed unsafe class RawFrame : IDisposable
             if (mesh is null || mesh.VertexCount == 0 || GpuMesh.For(mesh) is not { } gpu)
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+            Bounds wb = Renderer.WorldBounds(mesh.Bounds, world);
+            // Only what the engine's culling keeps, so both sides draw the same set.
+            bool seen = Visible(view, wb);
+            bool casts = m_Shadows && r.CastShadows && Visible(lightView, wb);
+            if (!seen && !casts)
+                continue;
             Matrix4x4 t = Matrix4x4.Transpose(world);
             bool mirrored = world.GetDeterminant() < 0f;
             for (int p = 0; p < gpu.PartCount; p++)
@@ -182,21 +191,26 @@ internal sealed unsafe class RawFrame : IDisposable
                 if (!gpu.IsDrawable(p))
                     continue;
                 Material material = r.MaterialAt(System.Math.Min(p, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
-                if (material.IsTransparent)
+                if (material.IsTransparent && seen)
                 {
                     Batch one = NewBatch(gpu.Part(p), material, mirrored, r.ReceiveShadows);
                     one.Add(t);
                     transparent.Add((Vector3.Dot(r.Bounds.Center - eye, forward), one));
                     continue;
                 }
-                if (!opaque.TryGetValue((gpu, p, material, mirrored, r.ReceiveShadows), out Batch? b))
+                if (material.IsTransparent)
+                    continue;
+                if (seen)
                 {
-                    b = NewBatch(gpu.Part(p), material, mirrored, r.ReceiveShadows);
-                    opaque.Add((gpu, p, material, mirrored, r.ReceiveShadows), b);
-                    m_Opaque.Add(b);
+                    if (!opaque.TryGetValue((gpu, p, material, mirrored, r.ReceiveShadows), out Batch? b))
+                    {
+                        b = NewBatch(gpu.Part(p), material, mirrored, r.ReceiveShadows);
+                        opaque.Add((gpu, p, material, mirrored, r.ReceiveShadows), b);
+                        m_Opaque.Add(b);
+                    }
+                    b.Add(t);
                 }
-                b.Add(t);
-                if (r.CastShadows)
+                if (casts)
                 {
                     if (!casters.TryGetValue((gpu, p, mirrored), out Batch? c))
                     {
@@ -215,6 +229,26 @@ internal sealed unsafe class RawFrame : IDisposable
         CaptureWorldTexts(cam, h);
         var recorder = new Recorder(m_ScreenVerts);
         UISystem.Instance.Draw(recorder);
+    }
+
+    private static Vector4[] Planes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+    }
+
+    private static bool Visible(Vector4[] planes, in Bounds b)
+    {
+        Vector3 c = b.Center, e = b.Extents;
+        foreach (Vector4 p in planes)
+        {
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W + MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z < 0f)
+                return false;
+        }
+        return true;
     }
 
     private static Batch NewBatch(in Raylib_cs.Mesh mesh, Material material, bool mirrored, bool receive)
