@@ -20,9 +20,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
     internal const float DefaultFriction = 0.6f;
 
     // Below this many bodies with shapes one thread steps faster than waking Jitter2's workers
-    // (measured: the two meet near 80 bodies on a 15-core machine). Bodies without a shape (held
-    // pieces) cost the solver next to nothing and do not count.
-    internal const int MultiThreadBodyCount = 80;
+    // (measured on "Main": 81 resting pickups step in 90 µs on one thread, 210-290 µs on the workers
+    // of a 15-core machine; the workers win only with a few hundred bodies). Bodies without a shape (held
+    // pieces) and kinematic ones (pickups lying still, never paired with the ground or each other)
+    // cost the solver next to nothing and do not count.
+    internal const int MultiThreadBodyCount = 200;
 
     private static PhysicsWorld? s_Instance;
 
@@ -91,7 +93,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         int n = 0;
         for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
         {
-            if (m_Bodies[i].Colliders.Count > 0)
+            if (m_Bodies[i].Colliders.Count > 0 && !m_Bodies[i].IsKinematic)
                 n++;
         }
         return n;

@@ -11,7 +11,7 @@ public static class ExtensionData
     {
         if (!GameController.Datas.TryGetValue(key, out object? def))
             return;
-        string name = key.ToString();
+        string name = NameOf(key);
         IPreferenceStore store = Services.Preferences;
         switch (def)
         {
@@ -61,11 +61,24 @@ public static class ExtensionData
     {
         if (!GameController.Datas.TryGetValue(key, out object? def))
             return default!;
-        object value = Read(key.ToString(), def);
+        object value = Read(NameOf(key), def);
         if (value is T t)
             return t;
         Log.Error($"ExtensionData.Get: {key} holds a {def.GetType().Name}, not a {typeof(T).Name}.");
         return default!;
+    }
+
+    private static readonly Dictionary<Data, string> s_Names = [];
+
+    /// <summary>The key's stored name, made once: reads happen every frame, and an enum's name is a new string each time.</summary>
+    private static string NameOf(Data key)
+    {
+        if (!s_Names.TryGetValue(key, out string? name))
+        {
+            name = key.ToString();
+            s_Names[key] = name;
+        }
+        return name;
     }
 
     private static object Read(string name, object def)

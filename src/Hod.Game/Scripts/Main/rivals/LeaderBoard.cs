@@ -34,10 +34,15 @@ public class LeaderBoard : MB
     protected override void Awake() => Gather();
 
     /// <summary>Shows the records ranked (live first, then by score); <paramref name="datas"/> itself keeps its order.</summary>
+    private readonly List<LeaderBoardData> m_Ranked = [];
+
     public virtual void Data(List<LeaderBoardData> datas)
     {
         Gather();
-        var ranked = datas is null ? [] : new List<LeaderBoardData>(datas);
+        List<LeaderBoardData> ranked = m_Ranked;
+        ranked.Clear();
+        if (datas is not null)
+            ranked.AddRange(datas);
         LeaderBoardData.Sort(ranked);
         int rows = places.Count;
         if (isHud)
@@ -102,12 +107,18 @@ public class LeaderBoard : MB
 
         if (row.bgImg is not null)
             row.bgImg.Color = background;
+        if (row.nameTxt is not null && name.R * name.R + name.G * name.G + name.B * name.B + name.A * name.A >= 9.9999994e-11f)
+            row.nameTxt.Color = name;
+        if (ReferenceEquals(row.shownData, data) && row.shownPlace == place && row.shownName == data.name
+            && row.shownScore.Equals(data.score) && row.shownScore2.Equals(data.score2))
+            return;
+        row.shownData = data;
+        row.shownPlace = place;
+        row.shownName = data.name;
+        row.shownScore = data.score;
+        row.shownScore2 = data.score2;
         if (row.nameTxt is not null)
-        {
-            if (name.R * name.R + name.G * name.G + name.B * name.B + name.A * name.A >= 9.9999994e-11f)
-                row.nameTxt.Color = name;
             row.nameTxt.Content = data.Format(nameFormat, place);
-        }
         if (row.scoreTxt is not null)
             row.scoreTxt.Content = data.Format(scoreFormat, place);
         if (row.score2Txt is not null)

@@ -32,10 +32,15 @@ public sealed class LeaderBoardData
     }
 
     /// <summary>Live records first, then the others; each group by score, highest first, ties in their given order.</summary>
+    // Scratch lists of the sort (main thread only), kept so that the board sorting each frame allocates nothing.
+    private static readonly List<LeaderBoardData> s_Live = [];
+    private static readonly List<LeaderBoardData> s_Others = [];
+
     public static void Sort(List<LeaderBoardData> datas)
     {
-        var live = new List<LeaderBoardData>(datas.Count);
-        var others = new List<LeaderBoardData>();
+        List<LeaderBoardData> live = s_Live, others = s_Others;
+        live.Clear();
+        others.Clear();
         foreach (LeaderBoardData d in datas)
             (d.isLive ? live : others).Add(d);
         StableByScoreDescending(live);
@@ -45,6 +50,8 @@ public sealed class LeaderBoardData
             datas[i++] = d;
         foreach (LeaderBoardData d in others)
             datas[i++] = d;
+        live.Clear();
+        others.Clear();
     }
 
     /// <summary>The index of the first player record, or −1.</summary>
@@ -59,16 +66,18 @@ public sealed class LeaderBoardData
     }
 
     /// <summary>The record of every character, in the order of <see cref="A.Characters"/>; a new list each call.</summary>
-    public static List<LeaderBoardData> GetDatas()
+    public static List<LeaderBoardData> GetDatas() => GetDatas(new List<LeaderBoardData>(A.Characters.Count));
+
+    /// <summary>The same records, into a list the caller keeps (cleared first): the HUD asks every frame.</summary>
+    public static List<LeaderBoardData> GetDatas(List<LeaderBoardData> into)
     {
-        List<Character> characters = A.Characters;
-        var result = new List<LeaderBoardData>(characters.Count);
-        foreach (Character c in characters)
+        into.Clear();
+        foreach (Character c in A.Characters)
         {
             if (c.IsAlive())
-                result.Add(c.data);
+                into.Add(c.data);
         }
-        return result;
+        return into;
     }
 
     /// <summary>Gives the player a fresh record under <paramref name="name"/>; nothing when the scene has no player.</summary>

@@ -14,6 +14,14 @@ public class LeaderBoardUIData
     /// <summary>The row's own object, shown and hidden with the row (the object of <see cref="bgImg"/> when there is one).</summary>
     [NonSerialized] internal GameObject? row;
 
+    // What the row's texts were last made from: the board redraws every frame, and formatting the
+    // same texts again each time would allocate for nothing.
+    [NonSerialized] internal LeaderBoardData? shownData;
+    [NonSerialized] internal string? shownName;
+    [NonSerialized] internal float shownScore = float.NaN;
+    [NonSerialized] internal float shownScore2 = float.NaN;
+    [NonSerialized] internal int shownPlace = -1;
+
     public LeaderBoardUIData(Image? bgImg, Text? nameTxt, Text? scoreTxt, Text? score2Txt)
     {
         this.bgImg = bgImg;

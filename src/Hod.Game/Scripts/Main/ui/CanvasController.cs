@@ -55,12 +55,14 @@ public class CanvasController : Singleton<CanvasController>
         playerNameInp.SetTextWithoutNotify(GameController.PlayerName);
     }
 
+    private readonly List<LeaderBoardData> m_BoardRecords = [];
+
     protected override void Update()
     {
         if (!IsPlaying)
             return;
         if (hudLeaderBoard is not null)
-            HudLeaderBoard(LeaderBoardData.GetDatas());
+            HudLeaderBoard(LeaderBoardData.GetDatas(m_BoardRecords));
         if (hudTime is not null)
         {
             time += DT;
