@@ -21,6 +21,8 @@ public static class Log
 {
     private static readonly object s_Lock = new();
     private static StreamWriter? s_File;
+    // Lines written since the last flush: the frame flushes only then, not once a frame for nothing.
+    private static bool s_Unflushed;
     private static int s_ExceptionCount;
     private static int s_ErrorCount;
 
@@ -78,8 +80,11 @@ public static class Log
 
     internal static void Flush()
     {
+        if (!Volatile.Read(ref s_Unflushed))
+            return;
         lock (s_Lock)
         {
+            s_Unflushed = false;
             try
             {
                 s_File?.Flush();
@@ -131,6 +136,7 @@ public static class Log
                     s_File.WriteLine(message);
                     if (stackTrace.Length > 0 && kind >= LogKind.Error)
                         s_File.WriteLine(stackTrace);
+                    s_Unflushed = true;
                 }
                 catch (IOException)
                 {

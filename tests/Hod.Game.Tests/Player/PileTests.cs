@@ -84,21 +84,19 @@ public sealed class PileTests
     }
 
     [Fact]
-    public void TheCapacityLineIsLoggedEveryFrameFromOneCachedString()
+    public void TheCapacityLineIsLoggedWhenTheCapacityIsKnownAndWhenItChanges()
     {
         using GameHarness h = Runway.Start(new RunwaySetup { CapacityLevel = 2 });
         h.Play();
-        int before = h.Logs.Count;
+        static List<string> Lines(GameHarness h) => [.. h.Logs.Where(e => e.Message.StartsWith("MAX CAPACITY: ", StringComparison.Ordinal)).Select(e => e.Message)];
+        Assert.Equal(["MAX CAPACITY: 50"], Lines(h));
         h.Step(5);
-        List<LogEntry> lines = [.. h.Logs.Skip(before).Where(e => e.Message.StartsWith("MAX CAPACITY: ", StringComparison.Ordinal))];
-        Assert.Equal(5, lines.Count);
-        Assert.All(lines, e => Assert.Equal("MAX CAPACITY: 50", e.Message));
-        Assert.All(lines, e => Assert.Same(lines[0].Message, e.Message));
+        Assert.Equal(["MAX CAPACITY: 50"], Lines(h));
 
         // A capacity bought mid-run shows on the next frame.
         ExtensionData.Set(Data.PlayerCapacityLevel, 3);
         h.Step();
-        Assert.Equal("MAX CAPACITY: 60", h.Logs[^1].Message);
+        Assert.Equal(["MAX CAPACITY: 50", "MAX CAPACITY: 60"], Lines(h));
     }
 
     [Fact]

@@ -13,6 +13,11 @@ public class Singleton<T> : MB where T : Singleton<T>, new()
     {
         get
         {
+            // The instance is asked for many times a frame: a live one is returned without the lock,
+            // which guards only finding or creating one.
+            T? known = _Instance;
+            if (known.IsAlive())
+                return known!;
             lock (lockObj)
             {
                 if (!_Instance.IsAlive())
