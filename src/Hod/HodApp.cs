@@ -274,6 +274,7 @@ public static class HodApp
             int liveObjects = Runtime.LiveObjectCount;
             float simulated = Time.UnscaledTime;
             Runtime.Shutdown();
+            driver?.SettleCoins();
             wall.Stop();
             if (screenshotPath is not null && !File.Exists(screenshotPath))
             {

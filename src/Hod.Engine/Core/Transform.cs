@@ -390,8 +390,16 @@ public sealed class Transform : Component
 
     internal List<Transform> Children => m_Children;
 
+    /// <summary>
+    /// Counts changes that may move this transform in the world (its own, a parent's, a new parent):
+    /// the physics skips bodies whose transforms did not change since it last read or wrote them.
+    /// </summary>
+    internal uint Version { get; private set; } = 1;
+
     private void MarkDirty()
     {
+        // Counted before the early return: a transform changed again before anyone read it has moved too.
+        Version++;
         if (m_Dirty)
         {
             // Children of a dirty transform are dirty already.

@@ -27,6 +27,8 @@ public abstract class Collider : Behaviour
     internal int StaticIndex = -1;
     internal List<ContactPair>? Pairs;
     internal Vector3 PlacedPosition;
+    // The transform's version when the physics last placed this shape (0: never).
+    internal uint SyncedVersion;
     internal Quaternion PlacedRotation = Quaternion.Identity;
     internal Vector3 PlacedScale;
     internal Vector3 ShapeCenter;

@@ -446,6 +446,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
             Transform t = c.Transform;
+            if (t.Version == c.SyncedVersion)
+            {
+                i++;
+                continue;
+            }
             Vector3 scale = t.LossyScale;
             if (scale != c.PlacedScale)
                 ReshapeStatic(c, scale);
@@ -459,6 +464,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 c.PlacedPosition = p;
                 c.PlacedRotation = r;
             }
+            c.SyncedVersion = t.Version;
             i++;
         }
 
@@ -471,6 +477,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
             Transform t = rb.Transform;
+            if (!rb.ShapesDirty && Unchanged(rb))
+            {
+                i++;
+                continue;
+            }
             Vector3 p = t.Position;
             Quaternion r = t.Rotation;
             Vector3 s = t.LossyScale;
@@ -493,8 +504,32 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 Reshape(rb, p, r, s);
             else if (p != rb.SyncedPosition || r != rb.SyncedRotation)
                 Teleport(rb, p, r);
+            RecordVersions(rb);
             i++;
         }
+    }
+
+    // Nothing that places the body or its shapes has changed since the physics last read or wrote them.
+    private static bool Unchanged(Rigidbody rb)
+    {
+        if (rb.Transform.Version != rb.SyncedVersion)
+            return false;
+        List<Collider> colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Collider c = colliders[k];
+            if (c.IsDestroyed || c.Transform.Version != c.SyncedVersion)
+                return false;
+        }
+        return true;
+    }
+
+    private static void RecordVersions(Rigidbody rb)
+    {
+        rb.SyncedVersion = rb.Transform.Version;
+        List<Collider> colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+            colliders[k].SyncedVersion = colliders[k].Transform.Version;
     }
 
     private static bool ChildMoved(Collider c, Vector3 bodyPosition, Quaternion bodyRotation)
@@ -678,6 +713,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
             }
             rb.WrittenPosition = jp;
             rb.WrittenOrientation = jq;
+            // What was just written is what the physics holds: the next step need not read it back.
+            if (rb.SyncedVersion != 0)
+                RecordVersions(rb);
             if (jp.Y < killDepth)
             {
                 if (!rb.KillReported)

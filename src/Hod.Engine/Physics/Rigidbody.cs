@@ -31,6 +31,8 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> Colliders = new(2);
     internal Vector3 CenterOfMassLocal;
     internal Vector3 SyncedPosition;
+    // The transform's version when the physics last read or wrote it (0: never).
+    internal uint SyncedVersion;
     internal Quaternion SyncedRotation = Quaternion.Identity;
     internal Vector3 SyncedScale;
     internal JVector WrittenPosition;

@@ -83,6 +83,12 @@ public sealed class AutoplayDriver
     /// <summary>Coins the game held at the last tick.</summary>
     public int Coins { get; private set; }
 
+    /// <summary>
+    /// Takes the purse once the last scene has gone: the upgrade pad hands back a part payment as it
+    /// goes, so the coins saved at the end can be more than at the last tick.
+    /// </summary>
+    public void SettleCoins() => Coins = GameController.Coin;
+
     /// <summary>The saved capacity level at the last tick.</summary>
     public int CapacityLevel { get; private set; }
 
