@@ -28,6 +28,8 @@ public static class Program
                 return HeadlessTable.Run(scale);
             case "alloc-types":
                 return AllocationTypes.Run(scale);
+            case "alloc-types-window":
+                return WindowTable.Run(scale, allocationTypes: true);
             case "startup-probe" when args.Length > 1:
                 return StartupTable.Probe(args[1]);
             default:

@@ -28,6 +28,19 @@ internal sealed class AllocationTypes : EventListener
         return 0;
     }
 
+    /// <summary>Which types the window's engine frames allocate ("alloc-types-window [scale]").</summary>
+    public static AllocationTypes Listen() => new() { m_On = true };
+
+    public void Print()
+    {
+        m_On = false;
+        lock (m_Bytes)
+        {
+            foreach ((string type, long bytes) in m_Bytes.OrderByDescending(kv => kv.Value).Take(25))
+                Console.WriteLine($"{bytes / 1024,10} KB  {type}");
+        }
+    }
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")

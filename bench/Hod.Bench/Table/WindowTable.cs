@@ -12,7 +12,7 @@ namespace Hod.Bench.Table;
 /// </summary>
 internal static class WindowTable
 {
-    public static int Run(bool scale)
+    public static int Run(bool scale, bool allocationTypes = false)
     {
         string data = Report.DataFolder();
         var scenario = new Scenario(scale);
@@ -46,6 +46,15 @@ internal static class WindowTable
                 Shots(shots, scenario, raw, scale);
             Report.Put("scene", Scenario.Describe(scenario));
             Report.Put("pile", HeadlessRun.PileCount);
+
+            if (allocationTypes)
+            {
+                using AllocationTypes listener = AllocationTypes.Listen();
+                for (int i = 0; i < 600; i++)
+                    Frame(scenario);
+                listener.Print();
+                return 0;
+            }
 
             const int frames = 60;
             var engine = new List<double>();

@@ -21,8 +21,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly bool m_ShadowsWanted;
     private readonly List<Batch> m_Batches = [];
+    // Batches stay with their key from frame to frame, so each keeps the room its instances need
+    // (handed out from a pool, a small batch met a large key and grew again every frame).
     private readonly Dictionary<BatchKey, Batch> m_BatchIndex = [];
-    private readonly Stack<Batch> m_BatchPool = new();
+    private const int KeptBatchLimit = 4096;
+    private int m_Gather;
     private readonly List<Item> m_Transparent = [];
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];
     private readonly List<Camera> m_Cameras = [];
@@ -52,6 +55,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Queue;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public int Gather;
 
         public void Add(in Matrix4x4 m)
         {
@@ -261,13 +265,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void GatherBatches(int cullingMask, Vector3 eye, Vector3 forward, bool forCasters)
     {
-        foreach (Batch b in m_Batches)
-        {
-            b.Count = 0;
-            m_BatchPool.Push(b);
-        }
+        m_Gather++;
         m_Batches.Clear();
-        m_BatchIndex.Clear();
+        // Keys of meshes and materials that are gone would pile up over a long session.
+        if (m_BatchIndex.Count > KeptBatchLimit)
+            m_BatchIndex.Clear();
         m_Transparent.Clear();
 
         IReadOnlyList<Renderer> renderers = RenderSystem.Instance.Renderers;
@@ -308,10 +310,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var key = forCasters ? new BatchKey(gpu, p, Material.Default, mirrored, false) : new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows);
                 if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
                 {
-                    batch = m_BatchPool.Count > 0 ? m_BatchPool.Pop() : new Batch();
-                    batch.Key = key;
-                    batch.Queue = queue;
+                    batch = new Batch { Key = key };
                     m_BatchIndex.Add(key, batch);
+                }
+                if (batch.Gather != m_Gather)
+                {
+                    batch.Gather = m_Gather;
+                    batch.Count = 0;
+                    batch.Queue = queue;
                     m_Batches.Add(batch);
                 }
                 batch.Add(Matrix4x4.Transpose(world));
