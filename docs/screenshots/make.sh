@@ -76,8 +76,13 @@ want pause && shot pause-landscape $L 5.5 "" "" "$startL wait:1.2 tap:40,40"
 for mode in None Hud HudPointer HudPointerOff Follow FollowPointer FollowPointerOff; do
   want tags && shot "tags-$mode" $P 6 "" "--tags $mode" "$start"
 done
-want gameover && shot game-over $P 12 "$(prefs over Level=int:2 BodyProgress=int:1 Best=float:100000)" "" "$start"
-want newbest && shot new-best $P 12 "$(prefs best Level=int:2 BodyProgress=int:1 Best=float:0)" "" "$start"
+# A run ends only when a barrier meets an empty body, so these start with no body pieces and keep to
+# the left edge, clear of the brick trails, into level 2's first barrier (about 6 s after the start).
+# The run's score is the saved one (nothing adds to it during play): a saved score above the best
+# makes the new best.
+crash="$start hold:270,620 move:0,620,0.4 wait:12"
+want gameover && shot game-over $P 12.5 "$(prefs over Level=int:2 BodyProgress=int:0 Score=float:860 Best=float:1500)" "" "$crash"
+want newbest && shot new-best $P 12.5 "$(prefs best Level=int:2 BodyProgress=int:0 Score=float:1640 Best=float:1500)" "" "$crash"
 
 if [ $autoplay -eq 1 ]; then
   want build && shot build-area $P 30 "" "--autoplay" "wait:0.1"
