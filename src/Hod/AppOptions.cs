@@ -31,7 +31,7 @@ public sealed record AppOptions
     /// <summary>Seconds after the start at which the screenshot is taken.</summary>
     public float? ScreenshotAt { get; init; }
 
-    /// <summary>Whether the directional light casts shadows.</summary>
+    /// <summary>Whether the directional light casts shadows (off with --no-shadows or --low).</summary>
     public bool Shadows { get; init; } = true;
 
     /// <summary>Start with the sound off.</summary>

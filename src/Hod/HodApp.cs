@@ -45,6 +45,7 @@ public static class HodApp
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a picture of the window to PATH (PNG) and quit.", HelpName = "PATH" };
         var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
         var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
+        var low = new Option<bool>("--low") { Description = "The cheap look for slow graphics: no shadows, the one effect that costs frame time." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it on and off)." };
         var autoplay = new Option<string?>("--autoplay")
         {
@@ -77,6 +78,7 @@ public static class HodApp
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
+        root.Options.Add(low);
 
         int exit = ExitOk;
         result = () => exit;
@@ -94,7 +96,7 @@ public static class HodApp
                 WindowSize = ParseWindowSize(parse.GetValue(window)),
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotAt = parse.GetValue(screenshotAt),
-                Shadows = !parse.GetValue(noShadows),
+                Shadows = !parse.GetValue(noShadows) && !parse.GetValue(low),
                 Mute = parse.GetValue(mute),
                 Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
                 Levels = parse.GetValue(levels),
