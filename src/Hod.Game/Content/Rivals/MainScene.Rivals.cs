@@ -30,8 +30,9 @@ public static partial class MainScene
             Alignment = TextAnchor.UpperCenter,
             RichText = true,
         };
-        manager.OffScreenIconSize = MathF.Round(0.06f * System.Math.Max(Screen.Width, 400));
+        manager.OffScreenIconSize = MathF.Round(TagScale.Share * TagScale.Side);
         managerObject.AddComponent<TagManagerBinding>();
+        managerObject.AddComponent<TagScale>();
         managerObject.AddComponent<TagVisibility>();
 
         // The player carries a tag like every competitor (the tags are measured from it, so its own is never drawn).

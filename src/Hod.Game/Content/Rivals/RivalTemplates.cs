@@ -21,12 +21,12 @@ public static class RivalTemplates
 
     /// <summary>
     /// A tag entry in the rivals' style: the pin over the head, the arrow at the screen edge, no pulse.
-    /// The pin keeps to the tag text's proportions: about a tenth of the screen width (50 pixels on a 540 wide screen).
+    /// The pin keeps to the tag text's proportions: about a tenth of the screen's smaller side (50 pixels on a 540 wide phone).
     /// </summary>
     public static HWPInfo TagInfo() => new()
     {
         m_Icon = RivalSprites.Pin,
-        m_MaxSize = MathF.Round(0.0926f * System.Math.Max(Screen.Width, 400)),
+        m_MaxSize = MathF.Round(0.0926f * TagScale.Side),
         Offset = new Vector3(0f, TagHeight, 0f),
         isPalpitin = false,
         arrow = new HWPInfo.m_Arrow { ArrowIcon = RivalSprites.Arrow },
@@ -112,6 +112,7 @@ public static class RivalTemplates
     {
         var go = new GameObject("FollowName");
         go.AddComponent<LabelFollow>();
+        go.AddComponent<OwnLabelHidden>();
         var label = new GameObject("Name");
         label.Transform.SetParent(go.Transform, false);
         label.Transform.LocalPosition = new Vector3(0f, TagHeight, 0f);

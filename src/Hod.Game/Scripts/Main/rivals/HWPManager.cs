@@ -13,6 +13,9 @@ public class HWPManager : MB
     // The shared placeholder that measures labels without allocating one per call.
     private static readonly GuiContent s_Measure = new();
 
+    // Labels already laid out in this pass: a later label that would cover one moves aside.
+    private readonly List<Rect> m_Placed = [];
+
     public List<HWPInfo> Huds = [];
 
     /// <summary>The player: distances and the in-front test are measured from it.</summary>
@@ -133,6 +136,7 @@ public class HWPManager : MB
         FollowType mode = A.FollowType;
         if (mode == FollowType.None)
             return;
+        m_Placed.Clear();
         for (int i = 0; i < Huds.Count; i++)
         {
             HWPInfo? info = Huds[i];
@@ -203,7 +207,7 @@ public class HWPManager : MB
         if (label.Length == 0)
             return true;
         Vector2 size = Measure(label);
-        DrawLabel(new Rect(x - size.X * 0.5f + 10f, y - size.Y * 0.5f - (h * 0.5f + 5f), size.X, size.Y), label);
+        DrawLabel(Place(new Rect(x - size.X * 0.5f + 10f, y - size.Y * 0.5f - (h * 0.5f + 5f), size.X, size.Y), up: true), label);
         return true;
     }
 
@@ -290,9 +294,13 @@ public class HWPManager : MB
                 info.pointerLabel ??= new HWPLabelCache();
                 string label = info.pointerLabel.Get(info.text, distance, true, pointer: true);
                 Vector2 size = Measure(label);
-                float cx = M.Clamp(pivot.X, size.X + icon + 30f, width - icon - 10f - size.X);
-                float cy = M.Clamp(pivot.Y, size.Y + icon + 35f, height - size.Y - icon - 20f);
-                DrawLabel(HWPUtility.ScalerRect(new Rect(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y)), label);
+                // Beside its own pointer, clear of the pointer's icon and inside the screen: with the
+                // whole width as the margin a wide label on a narrow screen was pushed to the middle,
+                // onto the labels of the other pointers.
+                float cx = M.Clamp(pivot.X, size.X * 0.5f + icon + 30f, width - icon - 10f - size.X * 0.5f);
+                float cy = M.Clamp(pivot.Y, size.Y * 0.5f + icon + 35f, height - size.Y * 0.5f - icon - 20f);
+                Rect rect = Place(new Rect(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y), up: cy > height * 0.5f);
+                DrawLabel(HWPUtility.ScalerRect(rect), label);
             }
             else if (!string.IsNullOrEmpty(info.text))
             {
@@ -328,6 +336,30 @@ public class HWPManager : MB
             a += info.tip ? -step : step;
         }
         info.color.A = a;
+    }
+
+    /// <summary>
+    /// Moves a label up (or down) past the labels already laid out in this pass that it would cover,
+    /// so that rivals close together, or all behind the player, keep readable names; records it.
+    /// </summary>
+    internal Rect Place(Rect rect, bool up)
+    {
+        const float gap = 2f;
+        for (int tries = 0; tries < 16; tries++)
+        {
+            int hit = -1;
+            for (int k = 0; k < m_Placed.Count && hit < 0; k++)
+            {
+                if (m_Placed[k].Overlaps(rect))
+                    hit = k;
+            }
+            if (hit < 0)
+                break;
+            Rect other = m_Placed[hit];
+            rect.Y = up ? other.Y - rect.Height - gap : other.Y + other.Height + gap;
+        }
+        m_Placed.Add(rect);
+        return rect;
     }
 
     private Vector2 Measure(string label)
