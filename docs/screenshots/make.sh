@@ -74,8 +74,9 @@ want hit && shot obstacle-hit $P 6 "$(prefs hit Level=int:2 BodyProgress=int:30)
 want pause && shot pause $P 5.5 "" "" "$start wait:1.2 tap:62,62"
 want pause && shot pause-landscape $L 5.5 "" "" "$startL wait:1.2 tap:40,40"
 for mode in None Hud HudPointer HudPointerOff Follow FollowPointer FollowPointerOff; do
-  want tags && shot "tags-$mode" $P 6 "" "--tags $mode" "$start"
+  want tags && shot "tags-$mode" $P 4 "" "--tags $mode" "$start"
 done
+want tags && shot tags-HudPointer-landscape $L 4 "" "--tags HudPointer" "$startL"
 # A run ends only when a barrier meets an empty body, so these start with no body pieces and keep to
 # the left edge, clear of the brick trails, into level 2's first barrier (about 6 s after the start).
 # The run's score is the saved one (nothing adds to it during play): a saved score above the best
