@@ -86,12 +86,16 @@ want gameover && shot game-over $P 12.5 "$(prefs over Level=int:2 BodyProgress=i
 want newbest && shot new-best $P 12.5 "$(prefs best Level=int:2 BodyProgress=int:0 Score=float:1640 Best=float:1500)" "" "$crash"
 
 if [ $autoplay -eq 1 ]; then
-  want build && shot build-area $P 30 "" "--autoplay" "wait:0.1"
-  want build && shot half-built $P 36 "" "--autoplay" "wait:0.1"
-  want sell && shot sell-or-keep $P 45 "" "--autoplay" "wait:0.1"
-  want customers && shot customers $P 60 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
-  want pad && shot upgrade-pad $P 40 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
-  want completed && shot level-completed $P 70 "" "--autoplay" "wait:0.1"
+  # The driver plays level 1 in about 32 s: the runway to about 28.5 s, then the build area, where it
+  # hands its bricks to the building, and the exit at about 32.5 s. Saved progress sets the scene.
+  want build && shot build-area $P 29.2 "" "--autoplay" "wait:0.1"
+  want build && shot half-built $P 30.6 "$(prefs half BuildingProgress=int:100)" "--autoplay" "wait:0.1"
+  # The first building has 204 pieces: four short of it, the building is finished just after arrival
+  # and the driver answers the panel quickly.
+  want sell && shot sell-or-keep $P 29.85 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
+  want customers && shot customers $P 31.5 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
+  want pad && shot upgrade-pad $P 36 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
+  want completed && shot level-completed $P 32.4 "" "--autoplay" "wait:0.1"
 else
   echo "  (this build has no --autoplay: the build-area moments are left as they were)"
 fi
