@@ -70,7 +70,6 @@ want tuning && shot tuning-panel $P 4 "" "" "wait:2.8 tap:490,62"
 want running && shot running $P 7 "" "" "$start"
 want running && shot running-landscape $L 7 "" "" "$startL"
 want pickup && shot pickup $P 4.2 "" "" "$start"
-want hit && shot obstacle-hit $P 6 "$(prefs hit Level=int:2 BodyProgress=int:30)" "" "$start"
 want pause && shot pause $P 5.5 "" "" "$start wait:1.2 tap:62,62"
 want pause && shot pause-landscape $L 5.5 "" "" "$startL wait:1.2 tap:40,40"
 for mode in None Hud HudPointer HudPointerOff Follow FollowPointer FollowPointerOff; do
@@ -82,6 +81,7 @@ want tags && shot tags-HudPointer-landscape $L 4 "" "--tags HudPointer" "$startL
 # The run's score is the saved one (nothing adds to it during play): a saved score above the best
 # makes the new best.
 crash="$start hold:270,620 move:0,620,0.4 wait:12"
+want hit && shot obstacle-hit $P 9.6 "$(prefs hit Level=int:2 BodyProgress=int:30)" "" "$crash"
 want gameover && shot game-over $P 12.5 "$(prefs over Level=int:2 BodyProgress=int:0 Score=float:860 Best=float:1500)" "" "$crash"
 want newbest && shot new-best $P 12.5 "$(prefs best Level=int:2 BodyProgress=int:0 Score=float:1640 Best=float:1500)" "" "$crash"
 
@@ -92,7 +92,8 @@ if [ $autoplay -eq 1 ]; then
   want build && shot half-built $P 30.6 "$(prefs half BuildingProgress=int:100)" "--autoplay" "wait:0.1"
   # The first building has 204 pieces: four short of it, the building is finished just after arrival
   # and the driver answers the panel quickly.
-  want sell && shot sell-or-keep $P 29.85 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
+  # Not in the set yet: the panel is up for about 0.05 s before the driver answers it.
+  # want sell && shot sell-or-keep $P 29.85 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
   want customers && shot customers $P 31.5 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
   want pad && shot upgrade-pad $P 36 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
   want completed && shot level-completed $P 32.4 "" "--autoplay" "wait:0.1"
