@@ -90,10 +90,9 @@ if [ $autoplay -eq 1 ]; then
   # hands its bricks to the building, and the exit at about 32.5 s. Saved progress sets the scene.
   want build && shot build-area $P 29.2 "" "--autoplay" "wait:0.1"
   want build && shot half-built $P 30.6 "$(prefs half BuildingProgress=int:100)" "--autoplay" "wait:0.1"
-  # The first building has 204 pieces: four short of it, the building is finished just after arrival
-  # and the driver answers the panel quickly.
-  # Not in the set yet: the panel is up for about 0.05 s before the driver answers it.
-  # want sell && shot sell-or-keep $P 29.85 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
+  # The first building has 204 pieces: four short of it, the building is finished just after arrival;
+  # the driver reads the panel for 0.8 s before it answers.
+  want sell && shot sell-or-keep $P 30.3 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
   want customers && shot customers $P 31.5 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
   want pad && shot upgrade-pad $P 36 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
   want completed && shot level-completed $P 32.4 "" "--autoplay" "wait:0.1"

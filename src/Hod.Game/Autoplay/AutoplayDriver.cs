@@ -197,9 +197,18 @@ public sealed class AutoplayDriver
                 if (now - m_SceneSince > GiveUpSeconds)
                     GiveUp(cc);
                 else if (cc.sellOrKeep is { ActiveInHierarchy: true } panel)
-                    AnswerSellOrKeep(panel);
+                {
+                    // A player reads the question first (and a demo shows it).
+                    if (m_PanelSeenAt < 0f)
+                        m_PanelSeenAt = now;
+                    if (now - m_PanelSeenAt >= PanelReadSeconds)
+                        AnswerSellOrKeep(panel);
+                }
                 else if (A.Player is { } player && player.IsAlive())
+                {
+                    m_PanelSeenAt = -1f;
                     Play(player, now);
+                }
                 break;
             case GameState.GameOver:
             case GameState.LevelCompleted:
@@ -588,6 +597,9 @@ public sealed class AutoplayDriver
     private static Vector3 Centre(Component c) => c.GetComponent<Collider>() is { } col ? col.Bounds.Center : c.Transform.Position;
 
     // ---- Screens ---------------------------------------------------------------------------
+
+    private const float PanelReadSeconds = 0.8f;
+    private float m_PanelSeenAt = -1f;
 
     private void AnswerSellOrKeep(GameObject panel)
     {

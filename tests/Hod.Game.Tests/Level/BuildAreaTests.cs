@@ -61,32 +61,35 @@ public sealed class BuildAreaTests
     private static bool AreaTriggerEnteredWallIsUp() => LevelFixture.Trigger(AreaTrigger.TriggerType.Enter).EntryWall!.GameObject.ActiveSelf;
 
     [Theory]
-    [InlineData(-5, 0, false)]
-    [InlineData(0, 0, false)]
-    [InlineData(40, 41, false)]
-    [InlineData(int.MaxValue, -1, true)]
-    [InlineData(-2, -1, true)] // read as "pieces - 2" below: the last piece but one, not yet finished
-    public void ASavedProgressIsRestoredWithinTheBuilding(int stored, int shown, bool finished)
+    [InlineData(-5, 0)]
+    [InlineData(0, 0)]
+    [InlineData(40, 41)]
+    // Saved at (or past) the last piece: the building is left one piece short, so that finishing it
+    // asks sell or keep instead of standing unanswered for ever.
+    [InlineData(-1, -2)]
+    [InlineData(int.MaxValue, -2)]
+    public void ASavedProgressIsRestoredWithinTheBuilding(int stored, int shown)
     {
         int pieces = 0;
-        using GameHarness h = LevelFixture.Start("f5", () =>
+        using GameHarness h = LevelFixture.Start("f3x4", () =>
         {
             pieces = CoffeePieces;
-            int value = stored == -2 ? pieces - 2 : stored;
-            ExtensionData.Set(Data.BuildingProgress, value);
+            ExtensionData.Set(Data.BuildingProgress, stored == -1 ? pieces - 1 : stored);
         });
         Building b = h.FirstBuilding();
-        if (stored == -2)
-        {
-            Assert.Equal(pieces - 1, LevelFixture.PiecesShown(b));
-            Assert.False(b.IsBuildFinished);
-            return;
-        }
-        Assert.Equal(finished, b.IsBuildFinished);
-        Assert.Equal(shown < 0 ? pieces : shown, LevelFixture.PiecesShown(b));
-        // A building restored as finished asks nothing and its zone is gone.
+        Assert.Equal(shown == -2 ? pieces - 1 : shown, LevelFixture.PiecesShown(b));
+        Assert.False(b.IsBuildFinished);
+        Assert.True(b.Zone!.GameObject.ActiveSelf);
         Assert.False(A.CC.sellOrKeep!.ActiveSelf);
-        Assert.Equal(!finished, b.Zone!.GameObject.ActiveSelf);
+        if (shown != -2)
+            return;
+        Hod.Game.Player player = h.RunToBuildArea();
+        h.Stand(player, b.Zone.Position);
+        Assert.True(h.StepUntil(() => b.IsBuildFinished, 3f));
+        Assert.True(A.CC.sellOrKeep.ActiveSelf);
+        // The last brick lands a moment after the building is declared finished.
+        h.StepSeconds(0.5f);
+        Assert.Equal(pieces, LevelFixture.PiecesShown(b));
     }
 
     [Fact]
@@ -245,14 +248,15 @@ public sealed class BuildAreaTests
     [Fact]
     public void TheExitCompletesTheLevelAndTheNextPlaysWithoutAPress()
     {
-        using GameHarness h = LevelFixture.Start("f3x2");
+        using GameHarness h = LevelFixture.Start("f3x2", () => ExtensionData.Set(Data.PlayerName, "Robin"));
         Hod.Game.Player player = h.RunToBuildArea();
         h.Stand(player, LevelFixture.Trigger(AreaTrigger.TriggerType.Exit).Transform.Position);
         Assert.True(h.StepUntil(() => GameController.Level == 2 && GameController.State == GameState.Playing && h.Find<Hod.Game.Player>() != player, 5f));
         Assert.Equal(2, Data.Level.I());
         Assert.Equal(1, h.CountEvents("Complete", "level_001"));
-        // The new level's runner is running by itself.
+        // The new level's runner is running by itself, under the stored name.
         Hod.Game.Player next = h.Find<Hod.Game.Player>()!;
+        Assert.Equal("Robin", next.data!.name);
         float z = next.Transform.Position.Z;
         h.StepSeconds(1f);
         Assert.True(next.Transform.Position.Z > z + 3f);

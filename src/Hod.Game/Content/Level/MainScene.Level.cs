@@ -42,7 +42,6 @@ public static partial class MainScene
         }
         GameObject apron = LevelKit.Box(null, "Apron", new Vector3(0f, -0.25f, -7f), new Vector3(RunwayHalfWidth * 2f + 0.5f, 0.5f, 14f), road, shadows: false);
         apron.AddComponent<BoxCollider>();
-        LevelKit.Box(apron.Transform, "StartLine", new Vector3(0f, 0.51f, 0.45f), new Vector3(1f, 0.02f, 0.04f), Color.White, shadows: false);
         return runway.Transform;
     }
 }

@@ -194,12 +194,14 @@ public static class Screens
         UiKit.Label(card.Transform, "Title", "BUILDING FINISHED!", UiKit.HeadingSize, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(940f, 100f), shadow: true);
         UiKit.Label(card.Transform, "Question", "Sell it now, or keep it for customers?", UiKit.CaptionSize + 2, Palette.WithAlpha(Color.White, 0.85f), UiKit.Top, new Vector2(0f, -140f),
             new Vector2(940f, 70f));
-        Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.25f, 0f), new Vector2(0f, 70f), new Vector2(400f, 220f),
+        // Both from the card's middle: a widget's pivot follows its anchor, so anchors at a quarter and
+        // three quarters would pull the two buttons over each other.
+        Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.5f, 0f), new Vector2(-225f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.SellBuilding());
         UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
         UiKit.Icon(sell.Transform.Find("Face")!, "Coin", UiSprites.Coin, UiKit.Bottom, new Vector2(-80f, 26f), new Vector2(56f, 56f));
         ShiftLabelUp(sell);
-        Button keep = UiKit.Button(card.Transform, "Keep", "KEEP", Palette.Green, Palette.GreenDark, new Vector2(0.75f, 0f), new Vector2(0f, 70f), new Vector2(400f, 220f),
+        Button keep = UiKit.Button(card.Transform, "Keep", "KEEP", Palette.Green, Palette.GreenDark, new Vector2(0.5f, 0f), new Vector2(225f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.KeepBuilding());
         UiKit.Label(keep.Transform.Find("Face")!, "Reward", "customers pay", 38, Color.White, UiKit.Bottom, new Vector2(0f, 24f), new Vector2(360f, 60f), shadow: true);
         ShiftLabelUp(keep);

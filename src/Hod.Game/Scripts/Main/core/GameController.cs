@@ -106,7 +106,12 @@ public partial class GameController : Singleton<GameController>
         }
 
         if (NoClickStart)
+        {
+            // Every level after a completed one starts this way: without the play button the
+            // player's record would keep the empty name and its board row would read "1." alone.
+            LeaderBoardData.SetPlayerData(Data.PlayerName.Str());
             Play();
+        }
     }
 
     protected override void Update()

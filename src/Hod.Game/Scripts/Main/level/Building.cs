@@ -44,7 +44,7 @@ public class Building : MB
             counter = Object.Instantiate(counterPf, at, Quaternion.Identity);
         }
         int progress = isFull ? Pieces - 1 : Data.BuildingProgress.I();
-        RestoreProgress(progress);
+        RestoreProgress(progress, isFull);
         isRunningBusiness = isFull;
     }
 
@@ -113,11 +113,14 @@ public class Building : MB
         customer.Initialize(entry);
     }
 
-    private void RestoreProgress(int progress)
+    private void RestoreProgress(int progress, bool isFull)
     {
         int pieces = Pieces;
-        // A saved index past the building (an edited save, a smaller building) is read as its last piece.
-        progress = System.Math.Clamp(progress, 0, System.Math.Max(pieces - 1, 0));
+        // A building still to be answered stops one piece short: restored finished, it would ask
+        // nothing, never be sold or kept, and stand unanswered in every level after (quitting between
+        // the last brick and the answer, or an edited save past the building, did that).
+        int top = isFull ? pieces - 1 : pieces - 2;
+        progress = System.Math.Clamp(progress, 0, System.Math.Max(top, 0));
         if (progress > 0 && m_Bricks is not null)
         {
             for (int i = 0; i <= progress; i++)
