@@ -93,7 +93,7 @@ if [ $autoplay -eq 1 ]; then
   # The first building has 204 pieces: four short of it, the building is finished just after arrival;
   # the driver reads the panel for 0.8 s before it answers.
   want sell && shot sell-or-keep $P 30.3 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
-  want customers && shot customers $P 31.5 "$(prefs cust Level=int:3 CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
+  want customers && shot customers $P 29.0 "$(prefs cust CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
   want pad && shot upgrade-pad $P 36 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
   want completed && shot level-completed $P 32.4 "" "--autoplay" "wait:0.1"
 else

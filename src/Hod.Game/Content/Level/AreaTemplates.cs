@@ -48,6 +48,8 @@ internal static class AreaTemplates
         var root = new GameObject("Customer");
         root.AddComponent<Customer>();
         Transform body = LevelKit.Node(root.Transform, "Body", Vector3.Zero).Transform;
+        // A little larger than life beside the buildings, so that customers read from the camera's height.
+        body.LocalScale = new Vector3(1.35f, 1.35f, 1.35f);
         Bob bob = body.GameObject.AddComponent<Bob>();
         bob.Height = 0.06f;
         Color shirt = Color.FromBytes(72, 154, 255);

@@ -4,7 +4,7 @@ namespace Hod.Game.Content;
 /// The build area at the runway's end. Child layout (the level builder and the buildings rely on it):
 /// 0 the plaza floor, 1 the Enter trigger, 2 the entry wall (off until the player has entered), 3 the
 /// Exit trigger with its gate, 4 the two building slots, 5 the upgrade pad, 6 the customers' spawn
-/// point, 7 the dressing (pond, lamps, trees, benches).
+/// point (by the way in), 7 the dressing (pond, lamps, trees, benches).
 /// </summary>
 internal static class BuildArea
 {
@@ -66,8 +66,8 @@ internal static class BuildArea
         // 5: the upgrade pad, to the right of the way in.
         UpgradePad(t, new Vector3(5.6f, 0f, 5.5f));
 
-        // 6: where customers come from, a street behind the gate.
-        LevelKit.Node(t, "CustomerSpawn", new Vector3(0f, 0f, Length + 1.5f));
+        // 6: where customers come from: the way in, so that they cross the plaza in view of the player.
+        LevelKit.Node(t, "CustomerSpawn", new Vector3(0f, 0f, 3.5f));
 
         // 7: dressing.
         Dressing(t);
