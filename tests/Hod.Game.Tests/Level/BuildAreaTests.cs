@@ -93,6 +93,25 @@ public sealed class BuildAreaTests
     }
 
     [Fact]
+    public void PickupsGlowOnTheRoadUntilTheyAreTaken()
+    {
+        using GameHarness h = LevelFixture.Start("f1x40");
+        h.Step();
+        A.GC.Play();
+        Hod.Game.Player player = h.Find<Hod.Game.Player>()!;
+        Assert.True(h.StepUntil(() => player.PileCount >= 3, 10f));
+        h.Step(2);
+        static bool Glows(Transform brick) => brick.GetChild(0).Find(RunwayTemplates.GlowName)!.GameObject.ActiveSelf;
+        Transform runway = A.LS.Transform;
+        Transform[] onRoad = [.. Enumerable.Range(0, runway.ChildCount).Select(runway.GetChild)];
+        Assert.All(onRoad, b => Assert.True(Glows(b)));
+        Transform pile = player.GetBrick()!.Parent!;
+        Transform[] taken = [.. Enumerable.Range(0, pile.ChildCount).Select(pile.GetChild)];
+        Assert.NotEmpty(taken);
+        Assert.All(taken, b => Assert.False(Glows(b)));
+    }
+
+    [Fact]
     public void WithNeitherPileNorBodyTheZoneSendsNothing()
     {
         using GameHarness h = LevelFixture.Start("c1", () =>

@@ -10,6 +10,7 @@ public static partial class MainScene
         var spawnerGo = new GameObject("LevelSpawner");
         spawnerGo.Transform.Position = new Vector3(0f, RunwayTemplates.SpawnerHeight, 0f);
         LevelSpawner spawner = spawnerGo.AddComponent<LevelSpawner>();
+        spawnerGo.AddComponent<GlowKeeper>();
         spawner.levels = Levels.All();
         spawner.fuelPf = Resources.Load<GameObject>(RunwayTemplates.FuelPath);
         spawner.obstaclePf = Resources.Load<GameObject>(RunwayTemplates.ObstaclePath);

@@ -12,6 +12,7 @@ internal static class RunwayTemplates
     public const string ObstaclePath = "Level/Obstacle";
     public const string MovingObstaclePath = "Level/MovingObstacle";
     public const string CoinPath = "Level/Coin";
+    public const string GlowName = "Glow";
 
     /// <summary>The builder's height under the road.</summary>
     public const float SpawnerHeight = -2f + 0.075f + 0.01f;
@@ -35,12 +36,11 @@ internal static class RunwayTemplates
         GameObject brick = PlayerContent.BuildBrick();
         brick.Name = "Fuel";
         brick.Tag = Player.FuelTag;
-        // A bright disc under the brick, so a pickup reads from far down the road; it goes out when
-        // the brick is taken.
+        // A bright disc under the brick, so a pickup reads from far down the road; the level's
+        // GlowKeeper puts it out when the brick is taken.
         Transform block = brick.Transform.GetChild(0);
-        GameObject glow = LevelKit.Cylinder(block, "Glow", new Vector3(0f, -0.46f, 0f), new Vector3(1.9f, 0.02f, 3.8f), Color.FromBytes(255, 226, 110), shadows: false);
+        GameObject glow = LevelKit.Cylinder(block, GlowName, new Vector3(0f, -0.46f, 0f), new Vector3(1.9f, 0.02f, 3.8f), Color.FromBytes(255, 226, 110), shadows: false);
         glow.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
-        glow.AddComponent<PickupGlow>();
         return brick;
     }
 
