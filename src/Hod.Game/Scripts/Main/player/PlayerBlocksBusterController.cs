@@ -1,7 +1,7 @@
 namespace Hod.Game;
 
 /// <summary>A drag controller where the body follows the finger's movement one to one, scaled to the world.</summary>
-public class PlayerBlocksBusterController : MB
+public class PlayerBlocksBusterController : DragController
 {
     /// <summary>Kept for scenes that set it; the body follows the finger, not a speed.</summary>
     public float speed = 10f;
@@ -9,27 +9,12 @@ public class PlayerBlocksBusterController : MB
     public bool isPlaying;
     private Vector3 pos;
 
-    protected override void Start()
-    {
-        base.Start();
-        PlayerDrag.Pin(rb);
-    }
-
     protected override void Update()
     {
         base.Update();
-        // A locked player (a choice on screen is pending) is held by every controller alike.
-        if (A.Player is { isControllerLocked: true })
+        if (!Follows(isPlaying))
             return;
         Rigidbody? body = rb;
-        if (!IsPlaying && !isPlaying)
-        {
-            if (body is not null)
-                body.Velocity = Vector3.Zero;
-            return;
-        }
-        if (IsDown)
-            mp = MP;
         if (IsClick)
         {
             Vector3 pointer = MP;

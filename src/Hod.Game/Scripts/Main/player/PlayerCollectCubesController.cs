@@ -4,7 +4,7 @@ namespace Hod.Game;
 /// A drag controller that drives the body to a goal point: the drag, scaled to the world, moves the
 /// goal from where the body stood at the press; the body walks there, slowing as it arrives.
 /// </summary>
-public class PlayerCollectCubesController : MB
+public class PlayerCollectCubesController : DragController
 {
     public float speed = 10f;
     public float posScl = 0.02f;
@@ -17,30 +17,14 @@ public class PlayerCollectCubesController : MB
     /// <summary>Where the body is heading.</summary>
     public Vector3 Goal => pos;
 
-    protected override void Start()
-    {
-        base.Start();
-        PlayerDrag.Pin(rb);
-    }
-
     protected override void Update()
     {
         base.Update();
-        // A locked player (a choice on screen is pending) is held by every controller alike.
-        if (A.Player is { isControllerLocked: true })
+        if (!Follows(isPlaying))
             return;
         Rigidbody? body = rb;
-        if (!IsPlaying && !isPlaying)
-        {
-            if (body is not null)
-                body.Velocity = Vector3.Zero;
-            return;
-        }
         if (IsDown)
-        {
-            mp = MP;
             staPos = Transform.Position;
-        }
         if (IsClick)
         {
             Vector3 pointer = MP;

@@ -4,7 +4,7 @@ namespace Hod.Game;
 /// A drag controller where the drag's length sets the speed: a short drag creeps, a drag of the
 /// joystick radius or more walks at full speed; lifting the finger stops at once.
 /// </summary>
-public class PlayerHoleIoController : MB
+public class PlayerHoleIoController : DragController
 {
     public float speed = 10f;
     public float radius = 100f;
@@ -13,27 +13,12 @@ public class PlayerHoleIoController : MB
 
     public float Dis => dis;
 
-    protected override void Start()
-    {
-        base.Start();
-        PlayerDrag.Pin(rb);
-    }
-
     protected override void Update()
     {
         base.Update();
-        // A locked player (a choice on screen is pending) is held by every controller alike.
-        if (A.Player is { isControllerLocked: true })
+        if (!Follows(isPlaying))
             return;
         Rigidbody? body = rb;
-        if (!IsPlaying && !isPlaying)
-        {
-            if (body is not null)
-                body.Velocity = Vector3.Zero;
-            return;
-        }
-        if (IsDown)
-            mp = MP;
         if (IsClick)
         {
             Vector3 pointer = MP;
