@@ -57,20 +57,9 @@ public static class Screens
         RectTransform irt = input.RectTransform;
         irt.AnchorMin = irt.AnchorMax = irt.Pivot = UiKit.Bottom;
         irt.AnchoredPosition = new Vector2(0f, 26f);
-        if (input.GetComponent<Image>() is { } field)
-        {
-            field.Sprite = UiSprites.RoundedSmall;
-            field.Type = ImageType.Sliced;
-            field.Color = Color.White;
-        }
+        UiKit.FieldBox(input);
         if (input.TextComponent is { } typed)
-        {
-            typed.Font = UiKit.Bold;
-            typed.FontSize = 52;
-            typed.Color = Palette.Ink;
-            typed.Alignment = TextAnchor.MiddleCenter;
-            typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        }
+            UiKit.FieldText(typed, 52, TextAnchor.MiddleCenter);
         if (input.Placeholder is Text hint)
         {
             hint.FontSize = 46;

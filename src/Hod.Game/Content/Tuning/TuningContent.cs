@@ -188,19 +188,10 @@ public static class TuningContent
         InputField input = DefaultControls.CreateInputField(row, string.Empty, WidgetSize);
         input.GameObject.Name = "InputField";
         AtRight(input.RectTransform);
-        if (input.GetComponent<Image>() is { } bg)
-        {
-            bg.Sprite = UiSprites.RoundedSmall;
-            bg.Type = ImageType.Sliced;
-            bg.Color = Color.White;
-        }
+        UiKit.FieldBox(input);
         if (input.TextComponent is { } text)
         {
-            text.Font = UiKit.Bold;
-            text.FontSize = 40;
-            text.Color = Palette.Ink;
-            text.Alignment = TextAnchor.MiddleLeft;
-            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            UiKit.FieldText(text, 40, TextAnchor.MiddleLeft);
             DefaultControls.Stretch(text.RectTransform, 0f);
             text.RectTransform.OffsetMin = new Vector2(22f, 0f);
             text.RectTransform.OffsetMax = new Vector2(-22f, 0f);
@@ -233,12 +224,7 @@ public static class TuningContent
         Dropdown dd = DefaultControls.CreateDropdown(row, options.Select(Spaced), WidgetSize);
         dd.GameObject.Name = "Dropdown";
         AtRight(dd.RectTransform);
-        if (dd.GetComponent<Image>() is { } bg)
-        {
-            bg.Sprite = UiSprites.RoundedSmall;
-            bg.Type = ImageType.Sliced;
-            bg.Color = Color.White;
-        }
+        UiKit.FieldBox(dd);
         if (dd.CaptionText is { } caption)
         {
             caption.Font = UiKit.Bold;

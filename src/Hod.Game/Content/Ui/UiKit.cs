@@ -185,6 +185,26 @@ public static class UiKit
     }
 
     /// <summary>A screen button whose press runs a screen action.</summary>
+    /// <summary>The look of an entry field or a drop-down: a rounded white box on the widget's image.</summary>
+    public static void FieldBox(Component widget)
+    {
+        if (widget.GetComponent<Image>() is not { } box)
+            return;
+        box.Sprite = UiSprites.RoundedSmall;
+        box.Type = ImageType.Sliced;
+        box.Color = Color.White;
+    }
+
+    /// <summary>The text of an entry field: bold ink, kept on one line.</summary>
+    public static void FieldText(Text text, int fontSize, TextAnchor alignment)
+    {
+        text.Font = Bold;
+        text.FontSize = fontSize;
+        text.Color = Palette.Ink;
+        text.Alignment = alignment;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+    }
+
     public static UIButton Action(Button button, UIButtonType type)
     {
         UIButton ui = button.GameObject.AddComponent<UIButton>();
