@@ -179,24 +179,16 @@ internal static class WaterLook
         if (s_Texture.IsAlive())
             return s_Texture!;
         const int size = 64;
-        var tex = new Texture2D(size, size) { Name = "Water", WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Bilinear };
-        var pixels = new Color[size * size];
         Color deep = Color.FromBytes(64, 168, 232);
         Color light = Color.FromBytes(150, 214, 250);
-        for (int y = 0; y < size; y++)
+        s_Texture = PictureKit.Paint(size, size, (x, y) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = x * MathF.PI * 2f / size, v = y * MathF.PI * 2f / size;
-                float w = 0.5f + 0.25f * MathF.Sin(u * 2f + MathF.Sin(v * 3f)) + 0.25f * MathF.Sin(v * 2f + MathF.Cos(u * 1f) * 1.5f);
-                float t = MathF.Pow(System.Math.Clamp(w, 0f, 1f), 3f);
-                pixels[y * size + x] = Color.Lerp(deep, light, t);
-            }
-        }
-        tex.SetPixels(pixels);
-        tex.Apply();
-        s_Texture = tex;
-        return tex;
+            // Periodic in both directions, so the tiles meet without a seam.
+            float u = x * MathF.PI * 2f / size, v = y * MathF.PI * 2f / size;
+            float w = 0.5f + 0.25f * MathF.Sin(u * 2f + MathF.Sin(v * 3f)) + 0.25f * MathF.Sin(v * 2f + MathF.Cos(u) * 1.5f);
+            return Color.Lerp(deep, light, MathF.Pow(System.Math.Clamp(w, 0f, 1f), 3f));
+        }, "Water", TextureWrapMode.Repeat);
+        return s_Texture;
     }
 
     public static Material Material(Vector2 tiling)
@@ -219,22 +211,15 @@ internal static class PavingLook
         if (!s_Texture.IsAlive())
         {
             const int size = 32;
-            var tex = new Texture2D(size, size) { Name = "Paving", WrapMode = TextureWrapMode.Repeat, FilterMode = FilterMode.Bilinear };
-            var pixels = new Color[size * size];
             Color stone = Color.FromBytes(242, 232, 212), stone2 = Color.FromBytes(234, 222, 200), joint = Color.FromBytes(214, 200, 178);
-            for (int y = 0; y < size; y++)
+            s_Texture = PictureKit.Paint(size, size, (fx, fy) =>
             {
-                for (int x = 0; x < size; x++)
-                {
-                    bool edge = x < 2 || y < 2;
-                    bool other = (x < size / 2) != (y < size / 2);
-                    bool inner = x % 16 < 1 || y % 16 < 1;
-                    pixels[y * size + x] = edge ? joint : inner ? Color.Lerp(joint, stone, 0.5f) : other ? stone2 : stone;
-                }
-            }
-            tex.SetPixels(pixels);
-            tex.Apply();
-            s_Texture = tex;
+                int x = (int)fx, y = (int)fy;
+                bool edge = x < 2 || y < 2;
+                bool other = (x < size / 2) != (y < size / 2);
+                bool inner = x % 16 < 1 || y % 16 < 1;
+                return edge ? joint : inner ? Color.Lerp(joint, stone, 0.5f) : other ? stone2 : stone;
+            }, "Paving", TextureWrapMode.Repeat);
         }
         // Darkened: the plaza faces the sun square on, and pale stone would wash out to white.
         var m = new Material(Shader.Standard) { Name = "Paving", Color = Color.FromBytes(196, 192, 186), MainTexture = s_Texture };

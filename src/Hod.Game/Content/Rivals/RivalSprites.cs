@@ -28,19 +28,7 @@ public static class RivalSprites
         return cache!;
     }
 
-    private static Texture2D Paint(int size, Func<float, float, Color> pixel, string name)
-    {
-        var tex = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp, Name = name };
-        var colors = new Color[size * size];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-                colors[y * size + x] = pixel(x + 0.5f, y + 0.5f);
-        }
-        tex.SetPixels(colors);
-        tex.Apply();
-        return tex;
-    }
+    private static Texture2D Paint(int size, Func<float, float, Color> pixel, string name) => PictureKit.Paint(size, size, pixel, name);
 
     // Paint coordinates have y upwards: row 0 is the bottom of the picture.
     private static float PinShape(float x, float y, float inset)

@@ -105,15 +105,7 @@ internal static class TuningSprites
 
     private static Sprite Picture(int w, int h, Func<float, float, Color> pixel, Vector2 pivot)
     {
-        var tex = new Texture2D(w, h) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp, Name = "TuningPicture" };
-        var colors = new Color[w * h];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
-                colors[y * w + x] = pixel(x + 0.5f, y + 0.5f);
-        }
-        tex.SetPixels(colors);
-        tex.Apply();
+        Texture2D tex = PictureKit.Paint(w, h, pixel, "TuningPicture");
         return Sprite.Create(tex, new Rect(0, 0, w, h), pivot);
     }
 }

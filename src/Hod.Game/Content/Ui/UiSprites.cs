@@ -75,19 +75,8 @@ public static class UiSprites
         return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
     }
 
-    private static Texture2D Paint(int size, Func<float, float, Color> pixel)
-    {
-        var tex = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = "UiPicture" };
-        var colors = new Color[size * size];
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-                colors[y * size + x] = pixel(x + 0.5f, y + 0.5f);
-        }
-        tex.SetPixels(colors);
-        tex.Apply();
-        return tex;
-    }
+    private static Texture2D Paint(int size, Func<float, float, Color> pixel) =>
+        PictureKit.Paint(size, size, pixel, "UiPicture", TextureWrapMode.Repeat);
 
     private static Color CoinPixel(float x, float y)
     {

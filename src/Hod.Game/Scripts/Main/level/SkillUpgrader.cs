@@ -26,8 +26,8 @@ public class SkillUpgrader : MB
     public int Price => price;
     public int CurrentlyPaid => currentlyPaid;
 
-    /// <summary>The stored capacity level, read as the top level when an edited save holds more.</summary>
-    public static int CapacityLevel => System.Math.Min(Data.PlayerCapacityLevel.I(), TopLevel);
+    /// <summary>The stored capacity level, kept within 0 and the top level (an edited save may hold anything).</summary>
+    public static int CapacityLevel => System.Math.Clamp(Data.PlayerCapacityLevel.I(), 0, TopLevel);
 
     protected override void Start()
     {

@@ -121,9 +121,8 @@ public class Player : Character
     /// <summary>Capacity from the stored capacity level (read afresh: the upgrade pad raises it mid-run).</summary>
     public int MaxCapacity()
     {
-        // A stored level past the upgrade pad's top (an edited save) counts as the top.
-        int level = System.Math.Clamp(Data.PlayerCapacityLevel.I(), 0, SkillUpgrader.TopLevel);
-        return BASE_CAPACITY + CAPACITY_PER_LEVEL * level;
+        // The pad's reading of the stored level: past its top (an edited save) counts as the top.
+        return BASE_CAPACITY + CAPACITY_PER_LEVEL * SkillUpgrader.CapacityLevel;
     }
 
     /// <summary>Stores the pointer position as the drag origin; bindable to a pointer event.</summary>
