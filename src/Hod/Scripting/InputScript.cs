@@ -40,6 +40,8 @@ public static class InputScript
     /// <summary>The event words in the order the format lists them.</summary>
     public static IReadOnlyList<string> EventNames { get; } = ["tap", "press", "move", "release", "key", "keydown", "keyup", "type", "quit"];
 
+    private static string EventList => string.Join(", ", EventNames.Take(EventNames.Count - 1)) + " or " + EventNames[^1];
+
     /// <summary>Reads and checks a script file; <paramref name="path"/> is named in every message as given.</summary>
     public static List<InputEvent> Load(string path)
     {
@@ -113,7 +115,7 @@ public static class InputScript
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
             throw new InputScriptException($"{where}: expected the time in seconds (a number, 0 or more) first, not \"{words[0]}\"");
         if (words.Length < 2)
-            throw new InputScriptException($"{where}: expected an event after the time: {string.Join(", ", EventNames)}");
+            throw new InputScriptException($"{where}: expected an event after the time: one of {EventList}");
         string word = words[1].ToLowerInvariant();
         string[] args = words[2..];
         switch (word)
@@ -142,7 +144,7 @@ public static class InputScript
                     throw new InputScriptException($"{where}: \"type\" needs the text to type");
                 return new InputEvent(time, InputEventKind.Type, Text: typed);
             default:
-                throw new InputScriptException($"{where}: unknown event \"{words[1]}\"; expected one of {string.Join(", ", EventNames)}");
+                throw new InputScriptException($"{where}: unknown event \"{words[1]}\"; expected one of {EventList}");
         }
     }
 
