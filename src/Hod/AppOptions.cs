@@ -54,4 +54,14 @@ public sealed record AppOptions
 
     /// <summary>Where to write the session's input as a script (--record).</summary>
     public string? Record { get; init; }
+
+    /// <summary>Where "Main" starts the player (--start-at).</summary>
+    public StartPlace StartAt { get; init; }
+}
+
+/// <summary>Where the first scene starts the player: the runway's start, or walking in the build area with a full pile.</summary>
+public enum StartPlace
+{
+    Runway,
+    BuildArea,
 }

@@ -179,7 +179,7 @@ public static partial class HodApp
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         GameScenes.RegisterAll();
-        string startScene = options.Scene ?? GameScenes.Boot;
+        string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))
         {
             stderr.WriteLine($"Unknown scene '{startScene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");

@@ -1,5 +1,6 @@
 using Hod.Engine;
 using Hod.Engine.Platform;
+using Hod.Game.Content;
 
 namespace Hod.Scripting;
 
@@ -16,6 +17,7 @@ public sealed class ScriptedSession : IDisposable
     private InputRecorder? m_Recorder;
     private float m_NextReportAt;
     private bool m_FinalWritten;
+    private Func<bool>? m_StartAt;
 
     private ScriptedSession(float? every) => m_Every = every is > 0f ? every : null;
 
@@ -30,7 +32,10 @@ public sealed class ScriptedSession : IDisposable
     public static ScriptedSession? Prepare(AppOptions options, int seed, TextWriter stderr, out int exitCode)
     {
         exitCode = 0;
-        var session = new ScriptedSession(options.ReportEvery);
+        var session = new ScriptedSession(options.ReportEvery)
+        {
+            m_StartAt = options.StartAt == StartPlace.BuildArea ? BuildAreaStart.TryApply : null,
+        };
         try
         {
             if (options.Input is string input)
@@ -65,9 +70,11 @@ public sealed class ScriptedSession : IDisposable
         return platform;
     }
 
-    /// <summary>After each frame: a report line when its time has come.</summary>
+    /// <summary>After each frame: the start place once the scene can take it, and a report line when its time has come.</summary>
     public void AfterFrame()
     {
+        if (m_StartAt is not null && m_StartAt())
+            m_StartAt = null;
         if (m_Report is null || m_Every is not float every)
             return;
         float now = Time.UnscaledTime;

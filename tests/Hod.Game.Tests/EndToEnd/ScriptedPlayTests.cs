@@ -151,4 +151,45 @@ public sealed partial class ScriptedPlayTests : IDisposable
         JsonElement rival = r.Last.Json.GetProperty("rivals")[0];
         Assert.Equal(["name", "x", "y", "z", "score"], rival.EnumerateObject().Select(p => p.Name));
     }
+
+    [Fact]
+    public void StartingAtTheBuildAreaWalksFreelyWithAFullPileAndWalkingToTheFirstSlotBuildsFromIt()
+    {
+        // A drag up and a little left walks to the first slot's build zone.
+        ScriptedRun.Result r = m_Run.Play("""
+            0.5  press 0.50  0.50
+            0.6  move  0.465 0.4465
+            1.85 release
+            4.0  quit
+            """, "--start-at", "build-area");
+
+        Assert.True(r.Code == 0, r.Err);
+        ReportLine first = r.Lines[0];
+        Assert.Equal("Main", first.Json.GetProperty("scene").GetString());
+        Assert.Equal(("Playing", "hud"), (first.State, first.Screen));
+        Assert.True(first.Json.GetProperty("inBuildArea").GetBoolean());
+        Assert.Equal(first.Int("pileCapacity"), first.Int("pile"));
+        Assert.NotNull(first.Vector("pileOffset"));
+
+        Vector3 start = first.Player!.Value, walked = r.At(1.9).Player!.Value;
+        Assert.True(walked.Z > start.Z + 5f && walked.X < start.X - 2f, $"{start} → {walked}");
+        Assert.True(r.Last.Int("buildingProgress") > 0, r.Last.Text);
+        Assert.True(r.Last.Int("pile") < first.Int("pile"), r.Last.Text);
+        Assert.Equal(0, r.Last.Int("exceptions"));
+    }
+
+    [Fact]
+    public void StartingAtTheBuildAreaKeepsTheSavedProgress()
+    {
+        AppRun.WriteStore(m_Run.Folder, ("Coin", "int", "321"), ("PlayerCapacityLevel", "int", "3"), ("Level", "int", "4"), ("BodyProgress", "int", "999"));
+
+        ScriptedRun.Result r = m_Run.Play(null, "--start-at", "build-area", "--frames", "5");
+
+        Assert.True(r.Code == 0, r.Err);
+        ReportLine line = r.Last;
+        Assert.Equal((321, 321, 3, 4), (line.Int("coins"), line.Int("coinsSaved"), line.Int("capacityLevel"), line.Int("level")));
+        Assert.Equal(60, line.Int("pileCapacity"));
+        Assert.Equal(60, line.Int("pile"));
+        Assert.Equal(321, line.Json.GetProperty("hudCoins").GetInt32());
+    }
 }

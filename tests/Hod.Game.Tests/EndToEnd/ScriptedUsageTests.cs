@@ -75,6 +75,8 @@ public sealed class ScriptedUsageTests : IDisposable
         [
             (["--input", script, "--autoplay"], "--input and --autoplay cannot be used together"),
             (["--report-every", "0.5"], "--report-every needs --report FILE"),
+            (["--start-at", "roof"], "--start-at takes one of runway, build-area"),
+            (["--start-at", "build-area", "--scene", "Demo"], "--start-at build-area places the player in Main"),
             (["--report", Path.Combine(m_Folder, "r.jsonl"), "--report-every", "0"], "--report-every must be more than 0"),
             (["--report", Path.Combine(m_Folder, "r.jsonl"), "--report-every", "-1"], "--report-every must be 0 or more"),
         ];
