@@ -19,6 +19,7 @@ public sealed class InputRecorder : IDisposable
     private Vector2 m_Pointer;
     private int m_Events;
     private bool m_Finished;
+    private double m_LastFrameStart;
 
     private InputRecorder(StreamWriter writer, string path)
     {
@@ -53,15 +54,16 @@ public sealed class InputRecorder : IDisposable
     /// <summary>A platform that passes everything through and writes down what its input reports.</summary>
     public IPlatform Wrap(IPlatform platform) => new RecordingPlatform(platform, this);
 
-    /// <summary>Ends the recording with a quit at the current clock.</summary>
+    /// <summary>
+    /// Ends the recording with a quit in the last frame that ran, so that a replay ends after the same
+    /// frame whatever ended this session (a close, a signal, a time limit).
+    /// </summary>
     public void Finish()
     {
         if (m_Finished)
             return;
         m_Finished = true;
-        if (m_PointerHeld)
-            Add(new InputEvent(Time.UnscaledTime, InputEventKind.Release));
-        Add(new InputEvent(Time.UnscaledTime, InputEventKind.Quit));
+        Add(new InputEvent(m_LastFrameStart, InputEventKind.Quit));
         m_Writer.Flush();
     }
 
@@ -78,10 +80,13 @@ public sealed class InputRecorder : IDisposable
 
     private void Observe(RawInput input, int width, int height)
     {
-        if (m_Finished || m_Events >= InputScript.MaxEvents - 2)
+        if (m_Finished)
+            return;
+        m_LastFrameStart = Time.UnscaledTime;
+        if (m_Events >= InputScript.MaxEvents - 1)
             return;
         // The frame about to run starts at this clock; a replay applies the event in the same frame.
-        double t = Time.UnscaledTime;
+        double t = m_LastFrameStart;
         int before = m_Events;
         Vector2 p = input.PointerPosition;
         float fx = System.Math.Clamp(p.X / System.Math.Max(1, width), 0f, 1f);
@@ -138,6 +143,9 @@ public sealed class InputRecorder : IDisposable
         {
             inner.PollInput(input);
             recorder.Observe(input, inner.ScreenWidth, inner.ScreenHeight);
+            // The close button (or a script's quit) ends the session after this frame.
+            if (inner.CloseRequested)
+                recorder.Finish();
         }
 
         public void Present() => inner.Present();

@@ -192,4 +192,27 @@ public sealed partial class ScriptedPlayTests : IDisposable
         Assert.Equal(60, line.Int("pile"));
         Assert.Equal(321, line.Json.GetProperty("hudCoins").GetInt32());
     }
+
+    [Fact]
+    public void ARecordingWithoutASeedNamesTheOneItPickedAndReplaysToTheSameReport()
+    {
+        string recording = Path.Combine(m_Run.Folder, "session.txt");
+        string script = Path.Combine(m_Run.Folder, "script.txt");
+        Directory.CreateDirectory(m_Run.Folder);
+        File.WriteAllText(script, "0.5 tap 0.5 0.5\n1.0 press 0.5 0.8\n1.2 move 0.3 0.8\n1.6 release\n2.0 type a b\n2.5 quit\n");
+        AppRun.Result recorded = AppRun.Launch("--headless", "--scene", "Main", "--data-dir", m_Run.Folder, "--input", script,
+            "--record", recording, "--report", m_Run.ReportPath, "--report-every", "0.1");
+        Assert.True(recorded.Code == 0, recorded.Err);
+        string first = File.ReadAllText(m_Run.ReportPath);
+
+        string text = File.ReadAllText(recording);
+        System.Text.RegularExpressions.Match seed = System.Text.RegularExpressions.Regex.Match(text, @"^# Hod input recording, seed (\d+)$", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(seed.Success, text);
+        Assert.Contains("type a b", text);
+
+        using var replay = new ScriptedRun();
+        ScriptedRun.Result again = replay.Play(text, 0.1, int.Parse(seed.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), "--scene", "Main");
+        Assert.True(again.Code == 0, again.Err);
+        Assert.Equal(first, File.ReadAllText(replay.ReportPath));
+    }
 }

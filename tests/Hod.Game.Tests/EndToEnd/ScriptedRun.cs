@@ -18,11 +18,14 @@ namespace Hod.Game.Tests.EndToEnd;
 /// Each instance owns a fresh data folder (kept between its runs, deleted on dispose), so a second
 /// <see cref="Play"/> goes on from what the first saved. Script times are seconds since start-up; the
 /// boot scene takes about 2.5 s before "Main" shows its menu, so start with <c>--scene Main</c> unless
-/// the boot is what you test.
+/// the boot is what you test. The window tests use it too, with <see cref="Headless"/> off.
 /// </summary>
 public sealed class ScriptedRun : IDisposable
 {
-    public ScriptedRun() => Folder = AppRun.NewDataFolder("scripted");
+    public ScriptedRun() => Folder = Path.Combine(Path.GetTempPath(), "hod-scripted-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Runs without a window (the default); off, the game opens its window on the display.</summary>
+    public bool Headless { get; init; } = true;
 
     /// <summary>The data folder of every run of this instance; the script and the report live there too.</summary>
     public string Folder { get; }
@@ -72,7 +75,9 @@ public sealed class ScriptedRun : IDisposable
     public List<string> Arguments(string? script, double reportEvery, int seed, params string[] args)
     {
         Directory.CreateDirectory(Folder);
-        var all = new List<string> { "--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Folder, "--report", ReportPath };
+        var all = new List<string> { "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Folder, "--report", ReportPath };
+        if (Headless)
+            all.Insert(0, "--headless");
         if (reportEvery > 0)
             all.AddRange(["--report-every", reportEvery.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (script is not null)
@@ -104,7 +109,17 @@ public sealed class ScriptedRun : IDisposable
     public static List<ReportLine> ReadReport(string path) =>
         File.Exists(path) ? [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => new ReportLine(l))] : [];
 
-    public void Dispose() => AppRun.DeleteFolder(Folder);
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Folder))
+                Directory.Delete(Folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }
 
 /// <summary>One line of the report: the common keys typed, the rest through <see cref="Json"/>.</summary>
