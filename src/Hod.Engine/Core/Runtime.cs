@@ -175,6 +175,7 @@ public static class Runtime
         Log.ClearListeners();
         Log.ResetCounters();
         RandomSource.Unseed();
+        Statics.ResetAll();
         s_Store = null;
     }
 
