@@ -13,7 +13,7 @@ internal static class ChildProcess
     public static bool IsRoot => Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("\nUid:\t0\t", StringComparison.Ordinal));
 
     /// <summary>Starts the game with these arguments; with <paramref name="unprivileged"/> as the nobody user when the tests run as root.</summary>
-    public static Process Start(IEnumerable<string> args, bool unprivileged = false)
+    public static Process Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? env = null)
     {
         var info = new ProcessStartInfo
         {
@@ -37,13 +37,16 @@ internal static class ChildProcess
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach ((string name, string? value) in env ?? new Dictionary<string, string?>())
+            info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
     }
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        using Process p = Start(args, unprivileged);
+        using Process p = Start(args, unprivileged, env);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
