@@ -66,7 +66,8 @@ public sealed class HostileFileTests : IDisposable
             {
                 failure = ex;
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         bool ended = thread.Join(ms);
         if (failure is not null)
