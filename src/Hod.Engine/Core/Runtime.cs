@@ -221,6 +221,7 @@ public static class Runtime
         Log.ClearListeners();
         Log.ResetCounters();
         RandomSource.Unseed();
+        Statics.ResetAll();
         s_Store = null;
         // A start that failed after taking the folder must not keep it.
         Log.CloseFile();
