@@ -114,6 +114,10 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>The bytes without a leading UTF-8 byte-order mark (how some editors save UTF-8).</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsMemory(3) : bytes;
+
     /// <summary>Text from a file or a user made safe for one log line: control characters are escaped.</summary>
     public static string Escape(string? text, int maxLength = int.MaxValue)
     {

@@ -74,10 +74,7 @@ public sealed class LocalAnalytics(string folder) : IAnalytics
         }
         try
         {
-            ReadOnlyMemory<byte> text = bytes;
-            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
-                text = text[3..];
-            using JsonDocument doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            using JsonDocument doc = JsonDocument.Parse(SafeFile.WithoutByteOrderMark(bytes), new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"Analytics: {ConfigPath} is not a JSON object; the remote configuration is not ready.");

@@ -232,10 +232,7 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private string? ParseDocument(byte[] bytes)
     {
-        ReadOnlyMemory<byte> text = bytes;
-        // A byte-order mark is how some editors save UTF-8.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
-            text = text[3..];
+        ReadOnlyMemory<byte> text = SafeFile.WithoutByteOrderMark(bytes);
         JsonDocument doc;
         try
         {
