@@ -20,6 +20,12 @@ public sealed class EngineOptions
     public string PreferencesFileName { get; init; } = "prefs.json";
 
     public string LogFileName { get; init; } = "hod.log";
+
+    /// <summary>
+    /// Values the game reads for this run only, one per type (a level file to play, the levels a test
+    /// lays out); see <see cref="Runtime.Setting{T}"/>. They end with the run, so nothing leaks into the next.
+    /// </summary>
+    public IReadOnlyList<object> Settings { get; init; } = [];
 }
 
 /// <summary>The data folder cannot be created or written.</summary>
@@ -42,6 +48,7 @@ public static class Runtime
 
     /// <summary>The file whose exclusive lock marks a data folder as in use by a running game.</summary>
     public const string LockFileName = "hod.lock";
+    private static IReadOnlyList<object> s_Settings = [];
 
     /// <summary>The platform the engine runs on, while it runs.</summary>
     public static IPlatform? Platform => s_Platform;
@@ -65,6 +72,7 @@ public static class Runtime
 
         s_FolderLock = LockFolder(Path.GetFullPath(options.DataPath));
         Application.DataPath = Path.GetFullPath(options.DataPath);
+        s_Settings = options.Settings;
         Log.OpenFile(Path.Combine(Application.DataPath, options.LogFileName));
         if (options.Seed is int seed)
             RandomSource.Seed(seed);
@@ -86,6 +94,17 @@ public static class Runtime
         UpdateScreen();
         IsRunning = true;
         SceneManager.LoadNow(options.StartScene);
+    }
+
+    /// <summary>The run's setting of type <typeparamref name="T"/> from <see cref="EngineOptions.Settings"/>; null when the run has none.</summary>
+    public static T? Setting<T>() where T : class
+    {
+        foreach (object setting in s_Settings)
+        {
+            if (setting is T found)
+                return found;
+        }
+        return null;
     }
 
     /// <summary>Runs frames until the game quits or the window is closed, then shuts down.</summary>
@@ -222,6 +241,7 @@ public static class Runtime
         Log.ResetCounters();
         RandomSource.Unseed();
         Statics.ResetAll();
+        s_Settings = [];
         s_Store = null;
         // A start that failed after taking the folder must not keep it.
         Log.CloseFile();
