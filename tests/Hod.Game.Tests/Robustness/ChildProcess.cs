@@ -17,7 +17,7 @@ internal static class ChildProcess
     /// With <paramref name="ownDisplay"/> a windowed game gets a virtual display of its own when xvfb-run is there: on the
     /// tests' display it would take the focus from the window fixture and share it with whatever else is open.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, bool unprivileged = false, bool ownDisplay = false)
+    public static Process Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? env = null, bool ownDisplay = false)
     {
         var info = new ProcessStartInfo
         {
@@ -47,6 +47,8 @@ internal static class ChildProcess
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach ((string name, string? value) in env ?? new Dictionary<string, string?>())
+            info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
     }
 
@@ -54,9 +56,10 @@ internal static class ChildProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        using Process p = Start(args, unprivileged);
+        using Process p = Start(args, unprivileged, env);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
