@@ -57,6 +57,7 @@ public static partial class HodApp
             Arity = ArgumentArity.ZeroOrOne,
         };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after N completed levels.", HelpName = "N" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play the levels in this file instead of the authored ones (one level a line).", HelpName = "PATH" };
         var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
         seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
         frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
@@ -82,6 +83,7 @@ public static partial class HodApp
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
         root.Options.Add(low);
+        root.Options.Add(levelFile);
         ScriptingOptions scripting = ScriptingOptions.AddTo(root);
 
         int exit = ExitOk;
@@ -104,6 +106,7 @@ public static partial class HodApp
                 Mute = parse.GetValue(mute),
                 Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
                 Levels = parse.GetValue(levels),
+                LevelFile = parse.GetValue(levelFile),
             };
             options = scripting.Read(parse, options);
             FollowType sceneMode = MainScene.TagMode;
@@ -219,6 +222,19 @@ public static partial class HodApp
             stderr.WriteLine(usage);
             return ExitUsage;
         }
+        object[] settings = [];
+        if (options.LevelFile is string levelFile)
+        {
+            try
+            {
+                settings = [Levels.ReadFile(levelFile)];
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                stderr.WriteLine($"The level file cannot be played: {ex.Message}");
+                return ExitUsage;
+            }
+        }
         int? seed = EffectiveSeed(options);
         using ScriptedSession? scripted = ScriptedSession.Prepare(options, seed ?? 0, stderr, out int scriptExit);
         if (scripted is null)
@@ -245,6 +261,7 @@ public static partial class HodApp
                 StartScene = startScene,
                 Seed = seed,
                 DurablePreferences = !options.Headless,
+                Settings = settings,
             });
         }
         catch (DataFolderException ex)
