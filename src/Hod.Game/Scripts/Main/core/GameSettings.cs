@@ -448,8 +448,10 @@ public class GameSettings : Singleton<GameSettings>
     {
         (Data.Level, int i) => System.Math.Clamp(i, 1, 99_999),
         (Data.Coin or Data.Diamond, int i) => System.Math.Clamp(i, 0, GameController.MaxCoins),
-        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress, int i) => System.Math.Clamp(i, 0, 99_999),
-        (Data.Score, float f) => System.Math.Clamp(f, 0f, 1e9f),
+        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress or Data.CurrentBuildingIndex, int i) => System.Math.Clamp(i, 0, 99_999),
+        (Data.LevelIdx, int i) => System.Math.Clamp(i, -1, 99_999),
+        (Data.PlayerCapacityLevel, int i) => System.Math.Clamp(i, 0, SkillUpgrader.TopLevel),
+        (Data.Score or Data.Best, float f) => float.IsNaN(f) ? 0f : System.Math.Clamp(f, 0f, 1e9f),
         _ => value,
     };
 
