@@ -37,6 +37,10 @@ public sealed class RaylibPlatformOptions
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
+    /// <summary>What a failed window start suggests: both ways to run without a screen.</summary>
+    public const string NoWindowWaysOut =
+        "Run with --headless to play without a window, or under a virtual display (xvfb-run -a ...), which --screenshot needs.";
+
     private static readonly (KeyCode Key, KeyboardKey Raylib, bool Repeat)[] s_Keys = BuildKeys();
     private static bool s_OwnsWindow;
 
@@ -90,8 +94,8 @@ public sealed class RaylibPlatform : IPlatform
             if (!IsWindowReady())
             {
                 if (DisplayProbe.Problem() is string problem)
-                    throw new PlatformException($"Hod could not open a window: {problem}. Run with --headless to play without a window.");
-                SetTraceLogLevel(TraceLogLevel.Warning);
+                    throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
+                RaylibTrace.Install();
                 ConfigFlags flags = ConfigFlags.ResizableWindow;
                 if (m_Options.Msaa)
                     flags |= ConfigFlags.Msaa4xHint;
@@ -101,7 +105,7 @@ public sealed class RaylibPlatform : IPlatform
                 {
                     throw new PlatformException(
                         "Hod could not open a window: no display was found, or the graphics driver offers no OpenGL 3.3. " +
-                        "Run with --headless to play without a window.");
+                        NoWindowWaysOut);
                 }
                 s_OwnsWindow = true;
                 RaylibContext.Opened();
@@ -120,7 +124,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            throw new PlatformException($"Hod could not load its window library ({ex.Message}). Run with --headless to play without a window.", ex);
+            throw new PlatformException($"Hod could not load its window library ({ex.Message}). {NoWindowWaysOut}", ex);
         }
         m_Renderer = new RaylibRenderer(m_Options.Shadows);
         if (m_Options.Audio && !Audio.HasDevice)
