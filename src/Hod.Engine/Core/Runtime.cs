@@ -95,6 +95,7 @@ public static class Runtime
 
         platform.PollInput(s_Raw);
         Input.Update(s_Raw);
+        Gamepad.Update(s_Raw);
         UpdateScreen();
 
         Time.BeginFrame(platform.NextFrameTime());
@@ -167,6 +168,7 @@ public static class Runtime
         EngineSystems.Reset();
         Time.Reset();
         Input.Reset();
+        Gamepad.Reset();
         SceneManager.Reset(keepRegistrations: true);
         Resources.Reset(registrations: false);
         Application.Reset();

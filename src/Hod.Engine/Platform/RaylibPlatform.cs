@@ -175,6 +175,8 @@ public sealed class RaylibPlatform : IPlatform
                 input.Typed.AddRange(char.ConvertFromUtf32(cp));
         }
 
+        PollGamepad(input);
+
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         Screen.FullScreen = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -186,6 +188,42 @@ public sealed class RaylibPlatform : IPlatform
                 ScreenCapture.CaptureScreenshot(Path.Combine("screenshots", $"hod-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         CloseRequested = WindowShouldClose();
+    }
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] s_PadButtons =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
+    private static void PollGamepad(RawInput input)
+    {
+        const int pad = 0;
+        input.GamepadConnected = IsGamepadAvailable(pad);
+        if (!input.GamepadConnected)
+        {
+            input.GamepadStick = Vector2.Zero;
+            Array.Clear(input.GamepadHeld);
+            Array.Clear(input.GamepadWentDown);
+            return;
+        }
+        // raylib's stick y grows downwards; the engine's screen axes grow upwards.
+        input.GamepadStick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        foreach ((GamepadButton button, Raylib_cs.GamepadButton rb) in s_PadButtons)
+        {
+            input.GamepadHeld[(int)button] = IsGamepadButtonDown(pad, rb);
+            input.GamepadWentDown[(int)button] = IsGamepadButtonPressed(pad, rb);
+        }
     }
 
     public void Present()

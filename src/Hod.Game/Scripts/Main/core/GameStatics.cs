@@ -12,6 +12,7 @@ public static class GameStatics
         ABTestManager.ResetStatics();
         CameraController.IsZoom = false;
         InputManager.ResetStatics();
+        KeyControls.ResetStatics();
         Content.UiSprites.Reset();
         Content.UiKit.Reset();
         HWPManager.ResetStatics();
