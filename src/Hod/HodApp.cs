@@ -8,6 +8,7 @@ using Hod.Engine.Platform;
 using Hod.Game;
 using Hod.Game.Autoplay;
 using Hod.Game.Content;
+using Hod.Packaging;
 
 namespace Hod;
 
@@ -92,15 +93,24 @@ public static class HodApp
                 r.AddError($"--scene takes one of {string.Join(", ", GameScenes.Names)}; \"{r.Tokens[0].Value}\" is not one.");
         });
 
+        // For the packaging script: the icon at the desktop sizes, as PNG files, then quit.
+        var writeIcons = new Option<string?>("--write-icons") { Hidden = true, HelpName = "DIR" };
+
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
         root.Options.Add(low);
+        root.Options.Add(writeIcons);
 
         int exit = ExitOk;
         result = () => exit;
         root.SetAction(parse =>
         {
+            if (parse.GetValue(writeIcons) is string iconDir)
+            {
+                exit = WriteIcons(iconDir, stderr);
+                return 0;
+            }
             var options = new AppOptions
             {
                 Headless = parse.GetValue(headless),
@@ -176,6 +186,22 @@ public static class HodApp
                 return style;
         }
         return null;
+    }
+
+    private static int WriteIcons(string folder, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (int size in AppIcon.Sizes)
+                PngFile.Write(Path.Combine(folder, $"hod-{size}.png"), size, size, AppIcon.Paint(size));
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The icons cannot be written to {folder}: {ex.Message}");
+            return ExitDataFolder;
+        }
     }
 
     /// <summary>A scene's registered name for a name in any letter case; null for an unknown one.</summary>
@@ -287,7 +313,7 @@ public static class HodApp
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options);
+            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options, dataDir);
             if (pointer is not null)
                 platform = new DrivenPlatform(platform, pointer);
             Runtime.Start(platform, new EngineOptions
@@ -376,11 +402,14 @@ public static class HodApp
         }
     }
 
-    private static IPlatform CreateWindowPlatform(AppOptions options) => new RaylibPlatform(new RaylibPlatformOptions
+    private static IPlatform CreateWindowPlatform(AppOptions options, string dataDir) => new RaylibPlatform(new RaylibPlatformOptions
     {
         Width = options.WindowSize?.Width ?? 540,
         Height = options.WindowSize?.Height ?? 960,
         Shadows = options.Shadows,
+        // A size given on the command line, or a screenshot's fixed frame, is for this run only.
+        SettingsFile = options.WindowSize is null && options.Screenshot is null ? Path.Combine(dataDir, WindowSettings.FileName) : null,
+        Icon = new WindowIcon(64, AppIcon.Paint(64)),
     });
 
     private static PosixSignalRegistration? RegisterQuitSignal(PosixSignal signal)
