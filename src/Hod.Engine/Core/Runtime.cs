@@ -177,6 +177,7 @@ public static class Runtime
         Log.ClearListeners();
         Log.ResetCounters();
         RandomSource.Unseed();
+        Statics.ResetAll();
         s_Store = null;
     }
 

@@ -8,6 +8,9 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class Levels
 {
+    // A run that laid out levels of its own must not hand them to the next run in the process.
+    static Levels() => Statics.Register(static () => Override = null);
+
     public static readonly string[] Scripts =
     [
         // 1: bricks and coins, two barriers to learn on.
