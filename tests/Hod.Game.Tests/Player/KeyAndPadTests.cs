@@ -107,20 +107,8 @@ public sealed class KeyAndPadTests
     [Fact]
     public void InTheBuildAreaArrowsWasdAndTheStickWalkAtFullSpeedAndStopOnRelease()
     {
-        using GameHarness h = Runway.Start(new RunwaySetup
-        {
-            Extra = _ =>
-            {
-                GameObject area = GameObject.CreatePrimitive(PrimitiveType.Plane);
-                area.Name = "BuildArea";
-                area.Transform.LocalScale = new Vector3(6f, 1f, 6f);
-            },
-        });
-        h.Play();
-        h.StepSeconds(0.5f);
+        using GameHarness h = DragControllerTests.FreeWalking();
         Hod.Game.Player player = h.ThePlayer();
-        player.EnableIdleMode();
-        h.StepSeconds(0.3f);
 
         (Action<bool> Hold, Vector3 Way)[] walks =
         [
