@@ -6,6 +6,8 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class UiSprites
 {
+    static UiSprites() => Statics.Register(Reset);
+
     private static Sprite? s_Rounded;
     private static Sprite? s_RoundedSmall;
     private static Sprite? s_Disc;
@@ -45,7 +47,7 @@ public static class UiSprites
     }));
 
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = null;
     }

@@ -6,6 +6,8 @@ namespace Hod.Game;
 /// </summary>
 public class InputManager : Behaviour
 {
+    static InputManager() => Statics.Register(ResetStatics);
+
     /// <summary>The runway is 7 units wide, so the runner stays within ±3.5.</summary>
     public const float LevelWidth = 7f;
 
@@ -26,7 +28,7 @@ public class InputManager : Behaviour
 
     public bool HasInput => m_HasInput || m_KeySteering;
 
-    internal static void ResetStatics() => s_Instance = null;
+    private static void ResetStatics() => s_Instance = null;
 
     protected override void Awake()
     {

@@ -27,7 +27,7 @@ public class KeyControls : MB
     /// <summary>The button that Return would answer now, or null.</summary>
     public Button? Focused => m_Panel is not null && m_Focus < m_Buttons.Count ? m_Buttons[m_Focus] : null;
 
-    internal static void ResetStatics() => s_KeysUsed = false;
+    static KeyControls() => Statics.Register(static () => s_KeysUsed = false);
 
     protected override void Update()
     {
