@@ -220,12 +220,13 @@ public static partial class HodApp
         return null;
     }
 
-    private static Option<float?> SecondsOption(string name, string description, string helpName) => new(name)
-    {
-        Description = description,
-        HelpName = helpName,
-        CustomParser = r => ParseNumber(r, name, "a number of seconds of 0 or more, such as 2 or 0.5", v => (float)v, allowNegative: false, fractions: true),
-    };
+    private static Option<float?> SecondsOption(string name, string description, string helpName,
+        string what = "a number of seconds of 0 or more, such as 2 or 0.5") => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => ParseNumber(r, name, what, v => (float)v, allowNegative: false, fractions: true),
+        };
 
     private static Option<int?> CountOption(string name, string description) => new(name)
     {

@@ -78,16 +78,32 @@ public sealed class PackagingTests : IDisposable
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Matches(@"^Hod autoplay \(play, seed 7\): 1 levels completed, .*, 0 exceptions, [\d.]+ s wall$", output.Trim());
 
-        // In a window, when there is a display: nothing on the console, not even from the sound library.
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display)
+        // In a window: nothing on the console, not even from the sound library. The window gets a
+        // virtual display of its own, so that it takes the focus from no other test's window (its
+        // path is the machine's, for xvfb-run's own tools; the runs above proved the game needs none).
+        if (FindOnPath("xvfb-run") is string xvfb)
         {
-            env["DISPLAY"] = display;
-            env["XAUTHORITY"] = Environment.GetEnvironmentVariable("XAUTHORITY");
-            (code, output, error) = Run(hod, ["--frames", "30", "--data-dir", Path.Combine(m_Work, "d3")], m_Work, env, 120_000);
+            var windowEnv = new Dictionary<string, string?>
+            {
+                ["PATH"] = Environment.GetEnvironmentVariable("PATH"),
+                ["HOME"] = env["HOME"],
+            };
+            (code, output, error) = Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", hod, "--frames", "30", "--data-dir", Path.Combine(m_Work, "d3")], m_Work, windowEnv, 180_000);
             Assert.True(code == 0, $"exit {code}: {error}");
             Assert.Equal("", (output + error).Trim());
             Assert.Contains("raylib", File.ReadAllText(Path.Combine(m_Work, "d3", "hod.log")));
         }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+                return candidate;
+        }
+        return null;
     }
 
     private static HashSet<string> TarNames(string path)
