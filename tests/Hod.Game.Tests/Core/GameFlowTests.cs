@@ -99,6 +99,50 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void PausingTwiceNeverLocksTheRunAndThePauseScreenTakesThePressesOnIt()
+    {
+        using GameHarness h = GameRun.StartMain();
+        h.TapEmpty();
+        Vector2 pauseButton = h.Widget<Button>("Canvas/Hud/PauseButton").GetComponent<RectTransform>()!.GetScreenRect().Center;
+        h.Tap(pauseButton);
+        h.Step();
+        Assert.Equal(GameState.Pause, GameController.State);
+        // The routine run again while paused does nothing.
+        A.CC.Pause(0f);
+        h.Step(2);
+        // With only the resume control resuming, a press where the HUD's pause button lies under the
+        // screen is taken by the screen and does nothing.
+        A.GC.isPauseButton = true;
+        h.Tap(pauseButton);
+        h.Step(2);
+        Assert.Equal((GameState.Pause, 0f), (GameController.State, Time.TimeScale));
+        h.TapWidget(h.Widget<Button>("Canvas/Pause/Card/Resume"));
+        h.Step();
+        Assert.Equal((GameState.Playing, 1f), (GameController.State, Time.TimeScale));
+        Assert.Null(h.FindObject("Canvas/Pause"));
+    }
+
+    [Fact]
+    public void EscPausesAndResumesTheRunAndDoesNothingOnTheMenu()
+    {
+        using GameHarness h = GameRun.StartMain();
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal(GameState.Starting, GameController.State);
+        Assert.Null(h.FindObject("Canvas/Pause"));
+
+        h.TapEmpty();
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal((GameState.Pause, 0f), (GameController.State, Time.TimeScale));
+        Assert.NotNull(h.FindObject("Canvas/Pause"));
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal((GameState.Playing, 1f), (GameController.State, Time.TimeScale));
+        Assert.Null(h.FindObject("Canvas/Pause"));
+    }
+
+    [Fact]
     public void ReachingTheExitRaisesTheLevelAndTheNextRunStartsWithoutAPress()
     {
         using GameHarness h = GameRun.StartMain();
@@ -164,7 +208,7 @@ public sealed class GameFlowTests
     {
         using GameHarness h = GameRun.StartMain();
         A.GC.isStartButton = false;
-        h.Widget<Button>("Canvas/Menu/StartControl").GameObject.SetActive(false);
+        h.Widget<Hod.Game.Content.PressArea>("Canvas/Menu/StartControl").GameObject.SetActive(false);
         h.TapWidget(h.Widget<InputField>("PlayerName"));
         Assert.Equal(GameState.Starting, GameController.State);
         h.TapEmpty();

@@ -158,7 +158,10 @@ public sealed class BuildAreaTests
         Assert.Equal(0, Data.BuildingProgress.I());
         if (answer == "Sell")
         {
-            Assert.True(h.StepUntil(() => Data.Coin.I() == 160, 5f), $"coins {Data.Coin.I()}");
+            // Credited and saved the moment it is paid; the counter then counts up as the coins land.
+            Assert.Equal((160, 160), (GameController.Coin, Data.Coin.I()));
+            Assert.True(int.Parse(HudCoins(), System.Globalization.CultureInfo.InvariantCulture) < 160);
+            Assert.True(h.StepUntil(() => HudCoins() == "160", 5f), $"counter {HudCoins()}");
             Assert.Equal(0, Data.CurrentBuildingIndex.I());
             // The crane takes the building away.
             Assert.True(h.StepUntil(() => !b.IsAlive(), 3f));
@@ -173,6 +176,21 @@ public sealed class BuildAreaTests
             Assert.False(second.IsBuildFinished);
             Assert.Equal(10, Data.Coin.I());
         }
+    }
+
+    private static string HudCoins() => A.CC.hudCoin!.txt!.Content;
+
+    [Fact]
+    public void CoinsStillFlyingWhenTheSceneReloadsAreKept()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2", () => ExtensionData.Set(Data.Coin, 5));
+        h.RunToBuildArea();
+        A.CC.PopNewMoney(150, true);
+        h.Step(5);
+        Assert.NotEqual("155", HudCoins());
+        A.Replay(0f);
+        h.Step(3);
+        Assert.Equal((155, 155, "155"), (GameController.Coin, Data.Coin.I(), HudCoins()));
     }
 
     private static RectTransform FindButton(string name) =>
@@ -227,7 +245,11 @@ public sealed class BuildAreaTests
         Assert.Equal("40", pad.value!.Text);
         Assert.Equal(40, player.MaxCapacity());
         h.Stand(player, pad.Transform.Position);
+        // The counter follows each coin as it goes into the pad.
+        Assert.True(h.StepUntil(() => GameController.Coin == 100, 20f));
+        Assert.Equal("100", HudCoins());
         Assert.True(h.StepUntil(() => GameController.Coin == 0, 20f));
+        Assert.Equal("0", HudCoins());
         h.Step(3);
         // 50 buy level 2, 60 buy level 3, 10 go towards level 4 (price 70).
         Assert.Equal(3, Data.PlayerCapacityLevel.I());
@@ -235,7 +257,7 @@ public sealed class BuildAreaTests
         Assert.Equal(60, player.MaxCapacity());
         Assert.Equal("60", pad.counter!.NumberText!.Text);
         Assert.Equal(10, pad.CurrentlyPaid);
-        // Only a completed purchase saves the purse.
+        // The save keeps the coins paid towards a level not yet bought.
         Assert.Equal(10, Data.Coin.I());
 
         // The 10 paid towards a level never reached come back when the level ends.

@@ -36,15 +36,12 @@ public static class Screens
         RectTransform menu = UiKit.Fill("Menu", root);
         Transform m = menu.Transform;
 
-        // The start control: the whole screen behind the menu's widgets, so a tap anywhere plays,
-        // while a tap on the name field or the settings button does only that.
-        RectTransform start = UiKit.Fill("StartControl", m);
-        Image startArea = start.GameObject.AddComponent<Image>();
-        startArea.Color = new Color(1f, 1f, 1f, 0f);
-        Button startButton = start.GameObject.AddComponent<Button>();
-        startButton.TargetGraphic = startArea;
-        startButton.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
-        UiKit.Action(startButton, UIButtonType.Play);
+        // The start control: the whole screen behind the menu's widgets, so a press anywhere plays the
+        // moment it goes down, while a press on the name field or the settings button does only that.
+        PressArea start = PressArea.Fill(m, "StartControl", static () => { });
+        UIButton startAction = start.GameObject.AddComponent<UIButton>();
+        startAction.type = UIButtonType.Play;
+        start.OnPress.AddListener(startAction.Click);
         // Title and best score at the top, the name and the call to play at the bottom: the player and
         // the rivals at the start line stay in view between them.
         UiKit.Label(m, "Title", "HOD", UiKit.DisplaySize, Color.White, UiKit.Top, new Vector2(0f, -230f), new Vector2(1000f, 280f), shadow: true);
@@ -122,6 +119,9 @@ public static class Screens
     private static GameObject Pause(Transform root)
     {
         RectTransform screen = UiKit.Fill("Pause", root);
+        // The backdrop takes every press that misses the card's buttons, so nothing under the pause
+        // screen (the HUD's pause button above all) can be pressed; a press on it resumes.
+        PressArea.Fill(screen.Transform, "Backdrop", static () => A.CC.ResumeByPress());
         Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
         Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
         UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));

@@ -90,8 +90,8 @@ public class SkillUpgrader : MB
     {
         if (currentlyPaid <= 0)
             return;
-        GameController.AddCoins(currentlyPaid);
-        ExtensionData.Set(Data.Coin, GameController.Coin);
+        GameController.CoinsHeld = System.Math.Max(0, GameController.CoinsHeld - currentlyPaid);
+        GameController.CreditCoins(currentlyPaid);
         currentlyPaid = 0;
     }
 
@@ -115,14 +115,17 @@ public class SkillUpgrader : MB
                 yield return null;
             if (GameController.Coin <= 0)
                 break;
-            GameController.Coin -= 1;
+            // The coin leaves the purse on screen at once; the save keeps it until the level is bought.
+            GameController.CoinsHeld += 1;
             currentlyPaid += 1;
+            GameController.CreditCoins(-1, save: false);
             Sfx.PlayVaried(Sfx.Coin, 0.3f);
             UpdateValue();
             if (currentlyPaid >= price)
             {
-                ExtensionData.Set(Data.Coin, GameController.Coin);
+                GameController.CoinsHeld = System.Math.Max(0, GameController.CoinsHeld - currentlyPaid);
                 currentlyPaid = 0;
+                GameController.SaveCoins();
                 ExtensionData.Set(Data.PlayerCapacityLevel, System.Math.Clamp(CapacityLevel + 1, 0, TopLevel));
                 Sfx.Play(Sfx.BuildingFinished, 0.7f);
                 UpdateValue();
