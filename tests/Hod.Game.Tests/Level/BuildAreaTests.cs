@@ -287,6 +287,41 @@ public sealed class BuildAreaTests
     }
 
     [Fact]
+    public void WalkingAnyWayForTwentySecondsStaysOnThePlazaAndAFallIsCaught()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2");
+        Hod.Game.Player player = h.RunToBuildArea();
+        Transform area = A.LS.GetBuildArea()!;
+        Vector3 start = area.TransformPoint(new Vector3(0f, 0f, 12f));
+        Vector2 centre = new(h.Platform.ScreenWidth * 0.5f, h.Platform.ScreenHeight * 0.4f);
+        for (int d = 0; d < 8; d++)
+        {
+            h.Stand(player, start);
+            float a = d * MathF.PI / 4f;
+            Vector2 to = centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 150f;
+            h.Press(centre);
+            h.Step();
+            h.MoveTo(to);
+            for (int f = 0; f < 20 * 120; f += 10)
+            {
+                h.Step(10);
+                Vector3 at = area.InverseTransformPoint(player.Transform.Position);
+                Assert.True(System.Math.Abs(at.X) < BuildArea.HalfWidth && at.Z > -1f && at.Z < BuildArea.Length && at.Y > -0.5f,
+                    $"direction {d}: the player is at {at} after {f / 120f:0.0} s");
+            }
+            h.Release();
+            h.Step();
+        }
+        Assert.Equal(GameState.Playing, GameController.State);
+
+        // However it got there, a player under the floor is back on it at once.
+        player.Transform.Position = area.TransformPoint(new Vector3(30f, -40f, 50f));
+        h.Step(3);
+        Vector3 back = area.InverseTransformPoint(player.Transform.Position);
+        Assert.True(System.Math.Abs(back.X) < BuildArea.HalfWidth && back.Z > 0f && back.Z < BuildArea.Length && System.Math.Abs(back.Y) < 0.5f, $"put back at {back}");
+    }
+
+    [Fact]
     public void TheExitCompletesTheLevelAndTheNextPlaysWithoutAPress()
     {
         using GameHarness h = LevelFixture.Start("f3x2", () => ExtensionData.Set(Data.PlayerName, "Robin"));
