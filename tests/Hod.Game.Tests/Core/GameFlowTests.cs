@@ -216,6 +216,30 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void TheNameFieldIsCleanedSelectedOnATapTrimmedAndKeptInsideItsBox()
+    {
+        using GameHarness h = GameRun.StartMain();
+        Hod.Engine.Services.Preferences.SetString("PlayerName", "Ro\u0007b\tin\n");
+        h.Restart();
+        h.Step();
+        InputField name = h.Widget<InputField>("PlayerName");
+        Assert.Equal(("Robin", "Robin"), (name.Text, GameController.PlayerName));
+        Assert.Equal("5/" + CanvasController.MaxNameLength, h.Widget<Text>("Canvas/Menu/NameCard/Count").Content);
+
+        h.TapWidget(name);
+        Assert.True(name.IsAllSelected);
+        h.Type("WWWWWWWWWWWWWW  ");
+        Assert.Equal("WWWWWWWWWWWWWW  ", name.Text);
+        h.Step(2);
+        Text shown = name.TextComponent!;
+        Assert.True(shown.PreferredWidth <= shown.RectTransform.Rect.Width, $"{shown.PreferredWidth} wide in {shown.RectTransform.Rect.Width}");
+        Assert.Equal("16/16", h.Widget<Text>("Canvas/Menu/NameCard/Count").Content);
+
+        A.CC.Play();
+        Assert.Equal("WWWWWWWWWWWWWW", Data.PlayerName.Str());
+    }
+
+    [Fact]
     public void AVeryLongOrOddNameIsClippedForTheSaveAndNothingThrows()
     {
         using GameHarness h = GameRun.StartMain();

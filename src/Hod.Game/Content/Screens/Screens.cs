@@ -63,6 +63,13 @@ public static class Screens
             hint.Alignment = TextAnchor.MiddleCenter;
         }
         input.CharacterLimit = CanvasController.MaxNameLength;
+        // A tap selects the name for retyping; a long name shrinks to stay inside the field, and the
+        // count beside the caption shows how much room is left.
+        input.SelectAllOnFocus = true;
+        Text count = UiKit.Label(nameCard.Transform, "Count", "0/" + CanvasController.MaxNameLength, UiKit.CaptionSize - 8, Palette.WithAlpha(Color.White, 0.75f),
+            UiKit.TopRight, new Vector2(-40f, -18f), new Vector2(160f, 52f), TextAnchor.MiddleRight);
+        NameFieldFit fit = input.GameObject.AddComponent<NameFieldFit>();
+        fit.count = count;
 
         Image bestPill = UiKit.Panel(m, "BestPill", Palette.WithAlpha(Palette.Navy, 0.7f), UiKit.Top, new Vector2(0f, -600f), new Vector2(420f, 84f), small: true);
         UiKit.Icon(bestPill.Transform, "Trophy", UiSprites.Trophy, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f), Palette.Gold);

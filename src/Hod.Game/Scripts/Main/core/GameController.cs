@@ -110,7 +110,7 @@ public partial class GameController : Singleton<GameController>
         {
             // Every level after a completed one starts this way: without the play button the
             // player's record would keep the empty name and its board row would read "1." alone.
-            LeaderBoardData.SetPlayerData(Data.PlayerName.Str());
+            LeaderBoardData.SetPlayerData(GameSettings.CleanText(Data.PlayerName.Str()));
             Play();
         }
     }

@@ -8,8 +8,11 @@ namespace Hod.Game;
 /// </summary>
 public class CanvasController : Singleton<CanvasController>
 {
-    /// <summary>Names are stored up to this length; longer typing is cut, so a pasted essay cannot bloat the save.</summary>
-    public const int MaxNameLength = 64;
+    /// <summary>
+    /// Names are stored and typed up to this length: a name that still reads whole in the field, on the
+    /// board and over the figure. Longer text (a paste, an edited save) is cut.
+    /// </summary>
+    public const int MaxNameLength = 16;
 
     public GameObject? menu;
     public GameObject? hud;
@@ -50,7 +53,8 @@ public class CanvasController : Singleton<CanvasController>
         playerNameInp = nameObject.GetComponent<InputField>();
         if (playerNameInp is null)
             return;
-        GameController.PlayerName = Clip(Data.PlayerName.Str());
+        // Cleaned as the field cleans typing: an edited save's control characters never reach the screen.
+        GameController.PlayerName = GameSettings.CleanText(Data.PlayerName.Str());
         playerNameInp.CharacterLimit = MaxNameLength;
         playerNameInp.SetTextWithoutNotify(GameController.PlayerName);
     }
@@ -131,7 +135,7 @@ public class CanvasController : Singleton<CanvasController>
     {
         if (playerNameInp is not null)
             GameController.PlayerName = playerNameInp.Text;
-        GameController.PlayerName = Clip(GameController.PlayerName);
+        GameController.PlayerName = GameSettings.CleanText(GameController.PlayerName);
         ExtensionData.Set(Data.PlayerName, GameController.PlayerName);
         LeaderBoardData.SetPlayerData(GameController.PlayerName);
         A.GC.Play();
@@ -290,15 +294,5 @@ public class CanvasController : Singleton<CanvasController>
         yield return new WaitForSeconds(time);
         Time.TimeScale = 1f;
         SceneManager.LoadScene("Main");
-    }
-
-    private static string Clip(string? name)
-    {
-        name ??= string.Empty;
-        if (name.Length <= MaxNameLength)
-            return name;
-        // Do not cut a surrogate pair in half.
-        int n = char.IsHighSurrogate(name[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
-        return name[..n];
     }
 }
