@@ -322,6 +322,43 @@ public sealed class BuildAreaTests
     }
 
     [Fact]
+    public void TheSquareBuildsTheMomentTheFigureStandsOnItAndOnlyThen()
+    {
+        using GameHarness h = LevelFixture.Start("f3x4", () => ExtensionData.Set(Data.BodyProgress, 30));
+        Hod.Game.Player player = h.RunToBuildArea();
+        Building b = h.FirstBuilding();
+        Vector3 zone = b.Zone!.Position;
+        // Beside the square (its edge is 1.5 from the middle): nothing.
+        h.Stand(player, zone + new Vector3(1.9f, 0f, 0f));
+        h.StepSeconds(0.3f);
+        Assert.Equal(0, b.BrickIndex);
+        // On it, near the edge: the first brick goes with the first physics step.
+        h.Stand(player, zone + new Vector3(1.1f, 0f, 0f));
+        h.Step(3);
+        Assert.True(b.BrickIndex >= 1, $"bricks sent {b.BrickIndex}");
+    }
+
+    [Fact]
+    public void WhileWalkingARingShowsWhereTheDragPoints()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2");
+        h.RunToBuildArea();
+        RectTransform ring = A.CC.hud!.Transform.Find("DragRing/Ring")!.GetComponent<RectTransform>()!;
+        Assert.False(ring.GameObject.ActiveSelf);
+        Vector2 from = new(270f, 300f);
+        h.Drag(from, from + new Vector2(200f, 0f), 0.3f, release: false);
+        Assert.True(ring.GameObject.ActiveSelf);
+        Rect r = ring.GetScreenRect();
+        Rect k = ring.Transform.Find("Knob")!.GetComponent<RectTransform>()!.GetScreenRect();
+        // The origin trails the finger by the ring's radius; the knob sits on the ring towards the finger.
+        Assert.Equal(h.PointerPosition.X - DragRing.RadiusPixels, r.Center.X, 1f);
+        Assert.Equal(h.PointerPosition.X, k.Center.X, 1f);
+        h.Release();
+        h.Step();
+        Assert.False(ring.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheExitCompletesTheLevelAndTheNextPlaysWithoutAPress()
     {
         using GameHarness h = LevelFixture.Start("f3x2", () => ExtensionData.Set(Data.PlayerName, "Robin"));

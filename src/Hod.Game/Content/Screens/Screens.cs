@@ -101,6 +101,7 @@ public static class Screens
 
         cc.hudLevelBar = LevelBar(h);
         RivalBoards.AddHudBoard(h, cc);
+        DragRing.Build(h);
     }
 
     private static LevelBar LevelBar(Transform h)
