@@ -154,7 +154,12 @@ public sealed class GameFlowTests
 
         A.GC.LevelCompleted(true);
         Assert.Equal((4, true, true, 12), (Data.Level.I(), Data.NoClickStart.B(), Data.IsWin.B(), Data.Coin.I()));
+        // A short celebration first, with the level and the purse; then the next level loads.
         h.Step(3);
+        Assert.Equal((3, GameState.LevelCompleted), (GameController.Level, GameController.State));
+        Assert.Equal("LEVEL 3 COMPLETE!", h.Widget<Text>("Canvas/Hud/Celebration/Card/Level").Content);
+        Assert.Equal("12", h.Widget<Text>("Canvas/Hud/Celebration/Card/Coins").Content);
+        h.StepSeconds(CanvasController.CelebrationSeconds);
 
         Assert.Equal(4, GameController.Level);
         Assert.Equal(GameState.Playing, GameController.State);

@@ -100,8 +100,23 @@ public static class Screens
             new Vector2(180f, 90f), TextAnchor.MiddleRight);
 
         cc.hudLevelBar = LevelBar(h);
+        Celebration(h, cc);
         RivalBoards.AddHudBoard(h, cc);
         DragRing.Build(h);
+    }
+
+    // The exit's payoff: a banner over the middle of the HUD with the level done and the purse.
+    private static void Celebration(Transform h, CanvasController cc)
+    {
+        RectTransform holder = UiKit.Fill("Celebration", h);
+        Image card = UiKit.Panel(holder.Transform, "Card", Palette.WithAlpha(Palette.Navy, 0.9f), UiKit.Center, new Vector2(0f, 260f), new Vector2(900f, 330f));
+        holder.GameObject.AddComponent<EaseIn>().Target = card.RectTransform;
+        cc.celebrationLevel = UiKit.Label(card.Transform, "Level", "LEVEL 1 COMPLETE!", UiKit.HeadingSize, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(860f, 120f), shadow: true);
+        UiKit.Icon(card.Transform, "Coin", UiSprites.Coin, UiKit.Center, new Vector2(-120f, -60f), new Vector2(110f, 110f));
+        cc.celebrationCoins = UiKit.Label(card.Transform, "Coins", "0", UiKit.HeadingSize, Color.White, UiKit.Center, new Vector2(70f, -56f), new Vector2(300f, 110f),
+            TextAnchor.MiddleLeft, shadow: true);
+        cc.celebration = holder.GameObject;
+        holder.GameObject.SetActive(false);
     }
 
     private static LevelBar LevelBar(Transform h)

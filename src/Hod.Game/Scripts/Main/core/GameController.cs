@@ -180,7 +180,9 @@ public partial class GameController : Singleton<GameController>
         if (noClick)
         {
             ExtensionData.Set(Data.NoClickStart, true);
-            A.CC.Replay(0f);
+            // Everything is saved already; the short celebration only holds the reload back.
+            A.CC.Celebrate(Level);
+            A.CC.Replay(CanvasController.CelebrationSeconds);
         }
         else
         {

@@ -36,6 +36,14 @@ public class CanvasController : Singleton<CanvasController>
     public GameObject? sellOrKeep;
     public GameObject? newMoneyPf;
 
+    /// <summary>The banner shown while the next level waits to load after the exit; it may be absent.</summary>
+    public GameObject? celebration;
+    public Text? celebrationLevel;
+    public Text? celebrationCoins;
+
+    /// <summary>How long the exit's celebration holds the reload back.</summary>
+    public const float CelebrationSeconds = 1.4f;
+
     // Scene start runs in Awake so that a run started at once (no press) finds the screens set up.
     protected override void Awake()
     {
@@ -46,6 +54,7 @@ public class CanvasController : Singleton<CanvasController>
         newBest?.GameObject.SetActive(false);
         levelCompleted?.GameObject.SetActive(false);
         pause?.SetActive(false);
+        celebration?.SetActive(false);
 
         GameObject? nameObject = GameObject.Find("PlayerName");
         if (nameObject is null)
@@ -139,6 +148,25 @@ public class CanvasController : Singleton<CanvasController>
         ExtensionData.Set(Data.PlayerName, GameController.PlayerName);
         LeaderBoardData.SetPlayerData(GameController.PlayerName);
         A.GC.Play();
+    }
+
+    /// <summary>The payoff of walking into the exit: a banner with the level and the purse, a fanfare and a burst of bricks at the player.</summary>
+    public void Celebrate(int level)
+    {
+        Sfx.Play(Sfx.BuildingFinished);
+        if (celebration is not null)
+        {
+            celebration.SetActive(true);
+            if (celebrationLevel is not null)
+                celebrationLevel.Content = "LEVEL " + ExtensionTypeCast.Num(level) + " COMPLETE!";
+            if (celebrationCoins is not null)
+                celebrationCoins.Content = ExtensionTypeCast.Num(GameController.Coin);
+        }
+        if (A.Player is { } player && player.breakingEffectPf is { } burst)
+        {
+            for (int i = 0; i < 3; i++)
+                Object.Destroy(Object.Instantiate(burst, player.Transform.Position + new Vector3(0f, 1.5f + i * 0.6f, 0f), Quaternion.Identity), CelebrationSeconds + 0.5f);
+        }
     }
 
     public void EnableSellOrKeep() => sellOrKeep?.SetActive(true);
