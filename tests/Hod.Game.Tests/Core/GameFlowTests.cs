@@ -213,7 +213,7 @@ public sealed class GameFlowTests
     {
         using GameHarness h = GameRun.StartMain();
         A.GC.isStartButton = false;
-        h.Widget<Hod.Game.Content.PressArea>("Canvas/Menu/StartControl").GameObject.SetActive(false);
+        h.Widget<Button>("Canvas/Menu/StartControl").GameObject.SetActive(false);
         h.TapWidget(h.Widget<InputField>("PlayerName"));
         Assert.Equal(GameState.Starting, GameController.State);
         h.TapEmpty();

@@ -38,10 +38,7 @@ public static class Screens
 
         // The start control: the whole screen behind the menu's widgets, so a press anywhere plays the
         // moment it goes down, while a press on the name field or the settings button does only that.
-        PressArea start = PressArea.Fill(m, "StartControl", static () => { });
-        UIButton startAction = start.GameObject.AddComponent<UIButton>();
-        startAction.type = UIButtonType.Play;
-        start.OnPress.AddListener(startAction.Click);
+        UiKit.Action(UiKit.PressArea(m, "StartControl"), UIButtonType.Play);
         // Title and best score at the top, the name and the call to play at the bottom: the player and
         // the rivals at the start line stay in view between them.
         UiKit.Label(m, "Title", "HOD", UiKit.DisplaySize, Color.White, UiKit.Top, new Vector2(0f, -230f), new Vector2(1000f, 280f), shadow: true);
@@ -144,7 +141,7 @@ public static class Screens
         RectTransform screen = UiKit.Fill("Pause", root);
         // The backdrop takes every press that misses the card's buttons, so nothing under the pause
         // screen (the HUD's pause button above all) can be pressed; a press on it resumes.
-        PressArea.Fill(screen.Transform, "Backdrop", static () => A.CC.ResumeByPress());
+        UiKit.PressArea(screen.Transform, "Backdrop", static () => A.CC.ResumeByPress());
         Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
         Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
         UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));

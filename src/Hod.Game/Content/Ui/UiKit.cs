@@ -184,6 +184,24 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>
+    /// An invisible button that fills its parent and answers the moment the pointer goes down on it,
+    /// as the rest of the game does: the menu's start control and the pause screen's backdrop.
+    /// </summary>
+    public static Button PressArea(Transform parent, string name, Action? onPress = null)
+    {
+        RectTransform rt = Fill(name, parent);
+        Image area = rt.GameObject.AddComponent<Image>();
+        area.Color = new Color(1f, 1f, 1f, 0f);
+        Button button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = area;
+        button.ClickOnPress = true;
+        button.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
+        if (onPress is not null)
+            button.OnClick.AddListener(onPress);
+        return button;
+    }
+
     /// <summary>A screen button whose press runs a screen action.</summary>
     /// <summary>The look of an entry field or a drop-down: a rounded white box on the widget's image.</summary>
     public static void FieldBox(Component widget)
