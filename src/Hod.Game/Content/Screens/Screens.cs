@@ -72,11 +72,18 @@ public static class Screens
         UiKit.Icon(bestPill.Transform, "Trophy", UiSprites.Trophy, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f), Palette.Gold);
         FormatTxt best = UiKit.Number(bestPill.Transform, "Best", "BEST (data)", UiKit.CaptionSize + 4, Color.White, UiKit.Center, new Vector2(30f, 2f), new Vector2(340f, 80f));
         best.Data(GameController.Best);
-        Text tap = UiKit.Label(m, "TapToPlay", "TAP TO PLAY", UiKit.HeadingSize + 8, Color.White, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 110f), shadow: true);
-        tap.GameObject.AddComponent<BlinkText>();
+        // On a dark pill, so that it stands out from the grey road, breathing rather than fading.
+        Image tapPill = UiKit.Panel(m, "TapPill", Palette.WithAlpha(Palette.Navy, 0.85f), UiKit.Bottom, new Vector2(0f, 300f), new Vector2(640f, 120f));
+        UiKit.Label(tapPill.Transform, "TapToPlay", "TAP TO PLAY", UiKit.HeadingSize + 8, Color.White, UiKit.Center, new Vector2(0f, -6f), new Vector2(640f, 110f), shadow: true);
+        tapPill.GameObject.AddComponent<Pulse>();
         UiKit.Action(UiKit.IconButton(m, "Settings", UiSprites.Gear, Palette.NavyLight, Palette.Navy, UiKit.TopRight, new Vector2(-UiKit.Margin, -UiKit.Margin - 12f), 130f),
             UIButtonType.Settings);
-        MenuEffects.TutorialHand(m);
+        TutorialHand hand = MenuEffects.TutorialHand(m);
+        // A landscape window is short: the call to play moves beside the name card and the hand to
+        // its other side, off the figure and the title.
+        Landscape wide = menu.GameObject.AddComponent<Landscape>();
+        wide.Add(tapPill.RectTransform, new Vector2(760f, 115f));
+        wide.Add(hand.GetComponent<RectTransform>()!, new Vector2(-800f, 0f));
         return menu.GameObject;
     }
 
@@ -100,6 +107,10 @@ public static class Screens
         Celebration(h, cc);
         RivalBoards.AddHudBoard(h, cc);
         DragRing.Build(h);
+        BuildAreaRoom room = hud.GameObject.AddComponent<BuildAreaRoom>();
+        room.hidden.Add(cc.hudLevelBar.GameObject);
+        if (cc.hudLeaderBoard is not null)
+            room.hidden.Add(cc.hudLeaderBoard.GameObject);
     }
 
     // The exit's payoff: a banner over the middle of the HUD with the level done and the purse.
@@ -263,6 +274,28 @@ public static class Screens
         img.Sprite = UiSprites.Coin;
         img.RaycastTarget = false;
         return go;
+    }
+}
+
+/// <summary>Moves widgets to other places while the window is wider than tall, and back.</summary>
+public sealed class Landscape : Behaviour
+{
+    [NonSerialized] private readonly List<(RectTransform Widget, Vector2 Tall, Vector2 Wide)> m_Places = [];
+    [NonSerialized] private int m_Wide = -1;
+
+    public void Add(RectTransform widget, Vector2 wide) => m_Places.Add((widget, widget.AnchoredPosition, wide));
+
+    protected override void LateUpdate()
+    {
+        int wide = Screen.Width > Screen.Height ? 1 : 0;
+        if (wide == m_Wide)
+            return;
+        m_Wide = wide;
+        foreach ((RectTransform widget, Vector2 tall, Vector2 w) in m_Places)
+        {
+            if (widget.IsAlive())
+                widget.AnchoredPosition = wide == 1 ? w : tall;
+        }
     }
 }
 

@@ -163,7 +163,9 @@ public static class UiKit
         };
         faceImage.Color = face;
         if (label.Length > 0)
-            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, 4f), size, shadow: true);
+            // Capitals fill the upper part of a line box, which leaves room for descenders: moved down
+            // by a fifth of the size, a label's letters sit in the middle of its button.
+            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, -fontSize * 0.18f), size, shadow: true);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
         return button;
