@@ -257,6 +257,9 @@ public sealed class BuildAreaTests
         Assert.Equal(60, player.MaxCapacity());
         Assert.Equal("60", pad.counter!.NumberText!.Text);
         Assert.Equal(10, pad.CurrentlyPaid);
+        Assert.Equal("NOT ENOUGH COINS: 60 MORE", pad.hint!.Text);
+        // Each purchase put the new capacity over the player's head.
+        Assert.Contains(h.FindAll<WorldText>(), t => t.Text == "CAPACITY 60");
         // The save keeps the coins paid towards a level not yet bought.
         Assert.Equal(10, Data.Coin.I());
 

@@ -158,11 +158,20 @@ internal static class BuildArea
         LevelKit.Box(stand, "Board", new Vector3(0f, 1.75f, 0f), new Vector3(2.2f, 1.1f, 0.14f), Palette.Blue);
         LevelKit.Label(stand, "Title", new Vector3(0f, 2.05f, -0.12f), "CAPACITY", 0.28f, Color.White, Palette.BlueDark);
         upgrader.value = LevelKit.Label(stand, "Value", new Vector3(0f, 1.6f, -0.12f), "40", 0.5f, Palette.Yellow, Palette.BlueDark);
+        upgrader.hint = LevelKit.Label(stand, "Hint", new Vector3(0f, 0.95f, -0.12f), string.Empty, 0.22f, Color.FromBytes(255, 120, 110), Palette.Ink);
         if (Resources.Load<GameObject>(Building.ItemCounterPath) is { } counterPf)
         {
             GameObject counter = Object.Instantiate(counterPf, pad.Transform);
             counter.Transform.LocalPosition = Vector3.Zero;
             upgrader.counter = counter.GetComponent<ItemCounter>();
+            // The price is in coins: a coin beside the number.
+            if (counter.Transform.Find("Bubble") is { } bubble)
+            {
+                GameObject coin = LevelKit.Cylinder(bubble, "Coin", new Vector3(-0.48f, 0f, -0.02f), new Vector3(0.42f, 0.04f, 0.42f), Palette.Gold, shadows: false);
+                coin.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+                if (bubble.Find("Number") is { } number)
+                    number.LocalPosition = new Vector3(0.17f, 0f, 0f);
+            }
         }
     }
 
