@@ -83,7 +83,7 @@ public static class Screens
         // its other side, off the figure and the title.
         Landscape wide = menu.GameObject.AddComponent<Landscape>();
         wide.Add(tapPill.RectTransform, new Vector2(760f, 115f));
-        wide.Add(hand.GetComponent<RectTransform>()!, new Vector2(-800f, 0f));
+        wide.Add(hand.GetComponent<RectTransform>()!, new Vector2(-800f, 140f));
         return menu.GameObject;
     }
 
