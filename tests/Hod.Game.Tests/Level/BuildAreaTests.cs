@@ -124,6 +124,10 @@ public sealed class BuildAreaTests
         h.Step();
         Hod.Game.Player player = h.RunToBuildArea();
         Assert.Equal((0, 0), (player.PileCount, player.BodyCount));
+        // A spent body still reads as a figure: every missing piece is a faint outline in its place.
+        Transform outlines = player.Transform.Find("BodyOutline")!;
+        Assert.Equal(player.BodyBricks.Count, Enumerable.Range(0, outlines.ChildCount).Count(i => outlines.GetChild(i).GameObject.ActiveSelf));
+        Assert.True(Vector3.Distance(player.BodyBricks[^1].Position, outlines.GetChild(outlines.ChildCount - 1).Position) < 0.05f);
         Building b = h.FirstBuilding();
         string before = b.Counter!.NumberText!.Text;
         h.Stand(player, b.Zone!.Position);
