@@ -154,7 +154,11 @@ public sealed class BuildAreaTests
         Assert.True(A.CC.sellOrKeep!.ActiveSelf);
         Assert.True(player.isControllerLocked);
 
+        // The view eases over to the finished building, so that it stands above the panel.
+        Transform rig = CameraController.Instance.Transform;
+        Vector3 before = rig.Position;
         h.Step(30);
+        Assert.True(Vector3.Distance(rig.Position, b.Transform.Position) < Vector3.Distance(before, b.Transform.Position) - 1f, $"{before} → {rig.Position}");
         h.TapWidget(A.CC.sellOrKeep.Transform.Find("Card/" + answer) is { } t ? t.GetComponent<RectTransform>()! : FindButton(answer));
         h.Step();
         Assert.False(A.CC.sellOrKeep.ActiveSelf);

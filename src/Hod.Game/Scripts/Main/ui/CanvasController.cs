@@ -175,6 +175,8 @@ public class CanvasController : Singleton<CanvasController>
     public void DisableSellOrKeep()
     {
         sellOrKeep?.SetActive(false);
+        if (Singleton<CameraController>.Exists)
+            CameraController.Instance.Frame(null);
         if (A.Player is { } player)
             player.isControllerLocked = false;
     }
