@@ -114,6 +114,7 @@ public static class PlayerContent
         box.Size = new Vector3(0.9f, 2.1f, 0.6f);
 
         Player player = root.AddComponent<Player>();
+        root.AddComponent<BodyOutline>();
         player.SetSceneReferences(figure.Limbs, figure.BrickHolder, figure.BrickData);
         player.animator = figure.Animator;
         player.breakingEffectPf = Resources.Load<GameObject>(BreakingEffectPath);

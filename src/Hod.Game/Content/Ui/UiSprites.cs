@@ -17,6 +17,7 @@ public static class UiSprites
     private static Sprite? s_Gear;
     private static Sprite? s_Trophy;
     private static Sprite? s_Check;
+    private static Sprite? s_Ring;
 
     /// <summary>A white rectangle with corners of 40 canvas units.</summary>
     public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40));
@@ -25,6 +26,9 @@ public static class UiSprites
     public static Sprite RoundedSmall => Alive(ref s_RoundedSmall, () => RoundedRect(64, 20));
 
     public static Sprite Disc => Alive(ref s_Disc, () => Picture(128, (x, y) => Alpha(Shape.Disc(x, y, 64, 64, 62))));
+
+    /// <summary>A thin white ring, to be tinted.</summary>
+    public static Sprite Ring => Alive(ref s_Ring, () => Picture(128, (x, y) => Alpha(Shape.Ring(x, y, 64, 64, 58, 4))));
 
     public static Sprite Coin => Alive(ref s_Coin, () => Picture(128, CoinPixel));
 
@@ -49,7 +53,7 @@ public static class UiSprites
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
     private static void Reset()
     {
-        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = null;
+        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = s_Ring = null;
     }
 
     private static readonly Color White = Color.White;

@@ -78,6 +78,8 @@ public class Building : MB
             return;
         Sfx.Play(Sfx.BuildingFinished);
         A.CC.EnableSellOrKeep();
+        if (Singleton<CameraController>.Exists)
+            CameraController.Instance.Frame(Transform.Position);
         if (A.Player is { } player)
             player.isControllerLocked = true;
     }
