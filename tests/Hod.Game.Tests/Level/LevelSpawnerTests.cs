@@ -133,8 +133,6 @@ public sealed class LevelSpawnerTests
     [Fact]
     public void TheRealLevelsRiseInLengthAndDanger()
     {
-        // The authored levels, not a script that an earlier test put in their place.
-        Levels.Override = null;
         List<Hod.Game.Level> levels = Levels.All();
         Assert.True(levels.Count >= 10);
         static float Length(Hod.Game.Level l) => 25f + l.spawnables.Sum(s => s.nextDistance);
