@@ -45,7 +45,9 @@ public class BotRaceController : MB
     public float stumbleTime = 1.1f;
     public float stumbleSpeed = 0.2f;
 
+    // How wide a bot steers round things, and how wide it is when it touches them (its torso, not its swinging hands).
     private const float Reach = 0.45f;
+    private const float KnockReach = 0.35f;
     private const float PickupReachX = 0.8f;
     private const float PickupReachZ = 0.7f;
     private const float FinishBack = 1.4f;
@@ -175,11 +177,25 @@ public class BotRaceController : MB
     private void Steer(float z, float dt)
     {
         IReadOnlyList<RaceTrack.Obstacle> obstacles = m_Track!.Obstacles;
-        for (int i = RaceTrack.FirstAtOrAfter(obstacles, z, static o => o.Z); i < obstacles.Count && obstacles[i].Z <= z + lookAhead; i++)
+        float low = -maxX, high = maxX;
+        for (int i = RaceTrack.FirstAtOrAfter(obstacles, z - 1.5f, static o => o.Z); i < obstacles.Count && obstacles[i].Z <= z + lookAhead; i++)
         {
             RaceTrack.Obstacle o = obstacles[i];
             float ox = o.X;
-            if (float.IsNaN(ox) || MathF.Abs(ox - m_TargetX) >= o.HalfWidth + Reach + 0.15f)
+            if (float.IsNaN(ox))
+                continue;
+            float x = tf.Position.X;
+            if (MathF.Abs(o.Z - z) <= o.HalfDepth + Reach + 0.2f && MathF.Abs(ox - x) >= o.HalfWidth + KnockReach)
+            {
+                // Beside an obstacle and clear of it: a swerve for the next one must not cut into it.
+                float clear = o.HalfWidth + KnockReach + 0.05f;
+                if (ox <= x)
+                    low = MathF.Max(low, ox + clear);
+                else
+                    high = MathF.Min(high, ox - clear);
+                continue;
+            }
+            if (o.Z + o.HalfDepth + KnockReach < z || MathF.Abs(ox - m_TargetX) >= o.HalfWidth + Reach + 0.15f)
                 continue;
             if (!ReferenceEquals(m_Decided, o.Wall))
             {
@@ -187,7 +203,7 @@ public class BotRaceController : MB
                 m_Dodging = Rnd.P(dodgeChance);
             }
             if (m_Dodging)
-                m_TargetX = FreeLane(o, ox, tf.Position.X);
+                m_TargetX = System.Math.Clamp(FreeLane(o, ox, tf.Position.X), low, MathF.Max(low, high));
             return;
         }
 
@@ -271,7 +287,7 @@ public class BotRaceController : MB
         {
             RaceTrack.Obstacle o = obstacles[i];
             float ox = o.X;
-            if (float.IsNaN(ox) || MathF.Abs(o.Z - z) > o.HalfDepth + Reach || MathF.Abs(ox - x) > o.HalfWidth + Reach)
+            if (float.IsNaN(ox) || MathF.Abs(o.Z - z) > o.HalfDepth + KnockReach || MathF.Abs(ox - x) > o.HalfWidth + KnockReach)
                 continue;
             // One knock per obstacle: a bot stumbling through a wall is not knocked again by it.
             if (!m_HitWalls.Add(o.Wall))
