@@ -71,6 +71,35 @@ public sealed class RaceTests
     }
 
     [Fact]
+    public void RivalsLeaveTheBricksInTheRunnersLaneAheadOfItAndTakeTheOthers()
+    {
+        using GameHarness h = LevelFixture.Start("f3x24 f3");
+        Transform runway = A.LS.Transform;
+        var bricks = new List<Transform>();
+        for (int i = 0; i < runway.ChildCount; i++)
+        {
+            Transform item = runway.GetChild(i);
+            if (item.CompareTag(Hod.Game.Player.FuelTag))
+                bricks.Add(item);
+        }
+        // Every other brick in the runner's lane, the rest on the far side.
+        for (int i = 0; i < bricks.Count; i++)
+        {
+            Transform body = bricks[i].GetChild(0);
+            body.LocalPosition = new Vector3(i % 2 == 0 ? 0f : 2.5f, body.LocalPosition.Y, body.LocalPosition.Z);
+        }
+        foreach (Bot b in Bots())
+            b.GetComponent<BotRaceController>()!.greed = 1f;
+        A.GC.Play();
+        Hod.Game.Player player = A.Player!;
+        Assert.True(h.StepUntil(() => player.isIdleMode, 30f));
+        int lane = (bricks.Count + 1) / 2;
+        Assert.Equal(lane * A.GC.scoreRules.brick, GameController.Score);
+        Assert.True(Bots().Sum(b => b.data.score) > 0, "the rivals took bricks off the runner's lane");
+        Assert.Equal(0, h.ExceptionCount);
+    }
+
+    [Fact]
     public void RivalsSwerveRoundBarriersAsOftenAsTheirChanceSaysAndAKnockCostsThePoints()
     {
         (int Touched, int Passed, float Score) always = RunBarriers(1f), never = RunBarriers(0f);

@@ -2,8 +2,8 @@ namespace Hod.Game;
 
 /// <summary>
 /// Races a bot down the runway against the player: near the player's speed with a pace and surges of
-/// its own, swerving round obstacles (not always in time), steering for bricks and coins and taking
-/// them, scoring by the player's rules. A loose pull toward a spot of its own near the player keeps
+/// its own, swerving round obstacles (not always in time), steering for bricks and coins off the
+/// runner's lane and taking them, scoring by the player's rules. A loose pull toward a spot of its own near the player keeps
 /// the field together, so the nearest rivals stay on screen or just off it. At the runway's end it
 /// does not follow the player into the build area: it steps to the kerb beside the entry and waits.
 /// In a scene without a runway it leaves the bot to its wander controller.
@@ -54,6 +54,7 @@ public class BotRaceController : MB
     private const float FinishRow = 1.2f;
     private const float FinishSide = 3.05f;
     private const float ThinkSeconds = 0.4f;
+    private const float OwnLane = 1.2f;
 
     private RaceTrack? m_Track;
     private ScoreTally? m_Tally;
@@ -223,20 +224,25 @@ public class BotRaceController : MB
             Vector3 pos = p.Body.Position;
             if (pos.Z > z + lookAhead)
                 break;
-            // Only what can be reached in time, and not what lies in the path of the player behind.
-            if (MathF.Abs(pos.X - tf.Position.X) > sideSpeed * (pos.Z - z) / speed + 0.3f || InPlayersWay(pos))
+            // Only what can be reached in time, and only what is the rivals' to take.
+            if (MathF.Abs(pos.X - tf.Position.X) > sideSpeed * (pos.Z - z) / speed + 0.3f || !Claimable(pos))
                 continue;
             m_TargetX = System.Math.Clamp(pos.X, -maxX, maxX);
             return;
         }
     }
 
-    private bool InPlayersWay(Vector3 pos)
+    /// <summary>
+    /// Rivals leave the runner's own lane ahead of it alone (they step over those bricks and coins):
+    /// the runway is laid for the player's building and purse, and what it has to steer for is what
+    /// the rivals may beat it to. Behind it, and once it is in the build area, everything is theirs.
+    /// </summary>
+    private static bool Claimable(Vector3 pos)
     {
         if (A.Player is not { } player || player.isIdleMode)
-            return false;
+            return true;
         Vector3 p = player.Transform.Position;
-        return pos.Z > p.Z && pos.Z - p.Z < 25f && MathF.Abs(pos.X - p.X) < 1.2f;
+        return pos.Z < p.Z - 1f || MathF.Abs(pos.X - p.X) >= OwnLane;
     }
 
     private float FreeLane(in RaceTrack.Obstacle o, float ox, float from)
@@ -260,7 +266,7 @@ public class BotRaceController : MB
             Vector3 pos = p.Body.Position;
             if (pos.Z > z + PickupReachZ)
                 break;
-            if (!m_Track.Available(p) || MathF.Abs(pos.X - x) > PickupReachX || MathF.Abs(pos.Z - z) > PickupReachZ)
+            if (!m_Track.Available(p) || MathF.Abs(pos.X - x) > PickupReachX || MathF.Abs(pos.Z - z) > PickupReachZ || !Claimable(pos))
                 continue;
             if (p.IsCoin)
             {
