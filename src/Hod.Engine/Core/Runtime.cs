@@ -20,6 +20,12 @@ public sealed class EngineOptions
     public string PreferencesFileName { get; init; } = "prefs.json";
 
     public string LogFileName { get; init; } = "hod.log";
+
+    /// <summary>
+    /// Values the game reads for this run only, one per type (a level file to play, the levels a test
+    /// lays out); see <see cref="Runtime.Setting{T}"/>. They end with the run, so nothing leaks into the next.
+    /// </summary>
+    public IReadOnlyList<object> Settings { get; init; } = [];
 }
 
 /// <summary>The data folder cannot be created or written.</summary>
@@ -35,6 +41,7 @@ public static class Runtime
     private static readonly RawInput s_Raw = new();
     private static IPlatform? s_Platform;
     private static PreferenceStore? s_Store;
+    private static IReadOnlyList<object> s_Settings = [];
 
     /// <summary>The platform the engine runs on, while it runs.</summary>
     public static IPlatform? Platform => s_Platform;
@@ -57,6 +64,7 @@ public static class Runtime
             throw new DataFolderException($"The data folder {options.DataPath} cannot be used: {problem}");
 
         Application.DataPath = Path.GetFullPath(options.DataPath);
+        s_Settings = options.Settings;
         Log.OpenFile(Path.Combine(Application.DataPath, options.LogFileName));
         if (options.Seed is int seed)
             RandomSource.Seed(seed);
@@ -78,6 +86,17 @@ public static class Runtime
         UpdateScreen();
         IsRunning = true;
         SceneManager.LoadNow(options.StartScene);
+    }
+
+    /// <summary>The run's setting of type <typeparamref name="T"/> from <see cref="EngineOptions.Settings"/>; null when the run has none.</summary>
+    public static T? Setting<T>() where T : class
+    {
+        foreach (object setting in s_Settings)
+        {
+            if (setting is T found)
+                return found;
+        }
+        return null;
     }
 
     /// <summary>Runs frames until the game quits or the window is closed, then shuts down.</summary>
@@ -175,6 +194,8 @@ public static class Runtime
         Log.ClearListeners();
         Log.ResetCounters();
         RandomSource.Unseed();
+        Statics.ResetAll();
+        s_Settings = [];
         s_Store = null;
     }
 

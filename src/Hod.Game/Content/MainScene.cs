@@ -26,6 +26,13 @@ public static partial class MainScene
     /// <summary>The tag mode a fresh launch starts with.</summary>
     public const FollowType DefaultTagMode = FollowType.HudPointer;
 
+    // The command line and the tuning panel set these for the process; a fresh run starts from the defaults.
+    static MainScene() => Statics.Register(static () =>
+    {
+        TagMode = DefaultTagMode;
+        PlayerColor = null;
+    });
+
     public static void Build(Scene scene)
     {
         var ctx = new MainSceneContext();

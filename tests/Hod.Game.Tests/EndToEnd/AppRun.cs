@@ -35,7 +35,7 @@ internal static class AppRun
     public static Result Launch(params string[] args)
     {
         // A new process starts with the game's statics at their defaults.
-        GameStatics.Reset();
+        Runtime.ResetForNextRun();
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code = HodApp.Run(args, stdout, stderr);

@@ -143,6 +143,14 @@ public sealed class LevelSpawnerTests
         Assert.Throws<FormatException>(() => Levels.Parse("f5 q3"));
     }
 
+    [Fact]
+    public void ALevelOfATestsOwnEndsWithItsRun()
+    {
+        using (LevelFixture.Start("f2x3"))
+            Assert.Single(Levels.All());
+        Assert.Equal(Levels.Scripts.Length, Levels.All().Count);
+    }
+
     [Theory]
     [InlineData(BuildingTemplates.CoffeePath)]
     [InlineData(BuildingTemplates.BurgerPath)]

@@ -20,7 +20,6 @@ public sealed class RivalWindowTests(WindowFixture window)
 
     private static void BeforeStart(FollowType mode)
     {
-        GameStatics.Reset();
         GameContent.RegisterAll();
         MainScene.TagMode = mode;
         SceneManager.Register(Scene, scene =>

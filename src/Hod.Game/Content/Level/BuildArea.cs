@@ -172,6 +172,8 @@ internal static class BuildArea
 /// <summary>The water's look: a light blue with soft ripples in a tiled texture that the water scrolls.</summary>
 internal static class WaterLook
 {
+    static WaterLook() => Statics.Register(Reset);
+
     private static Texture2D? s_Texture;
 
     public static Texture2D Texture()
@@ -198,12 +200,14 @@ internal static class WaterLook
         return m;
     }
 
-    public static void Reset() => s_Texture = null;
+    private static void Reset() => s_Texture = null;
 }
 
 /// <summary>Square paving stones with light joints, tiled over the plaza.</summary>
 internal static class PavingLook
 {
+    static PavingLook() => Statics.Register(Reset);
+
     private static Texture2D? s_Texture;
 
     public static Material Material(Vector2 tiling)
@@ -227,5 +231,5 @@ internal static class PavingLook
         return m;
     }
 
-    public static void Reset() => s_Texture = null;
+    private static void Reset() => s_Texture = null;
 }

@@ -6,6 +6,8 @@ namespace Hod.Game.Content;
 /// </summary>
 internal static class LevelKit
 {
+    static LevelKit() => Statics.Register(Reset);
+
     private static readonly Dictionary<Color, Material> s_Materials = [];
 
     public static Material Material(Color colour)
@@ -19,7 +21,7 @@ internal static class LevelKit
     }
 
     /// <summary>Forgets the shared materials (the test harness resets the world between runs).</summary>
-    public static void Reset() => s_Materials.Clear();
+    private static void Reset() => s_Materials.Clear();
 
     public static GameObject Node(Transform? parent, string name, Vector3 position)
     {

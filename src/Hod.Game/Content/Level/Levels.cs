@@ -36,10 +36,8 @@ public static class Levels
         "f1.5x16 m6 o6 m7 f1.5x12 o6 o6 m6 f1.5x16 c2 m6 o6 m7 f1.5x16 o6 m6 o6 f1.5x12 c2 o6 m6 f1.5x20",
     ];
 
-    /// <summary>Scripts that replace the authored ones (tests and benchmarks lay out levels of their own); null for the authored.</summary>
-    public static IReadOnlyList<string>? Override { get; set; }
-
-    public static List<Level> All() => [.. (Override ?? Scripts).Select(Parse)];
+    /// <summary>The levels this run plays: the run's <see cref="LevelScripts"/> setting when it has one, else the authored.</summary>
+    public static List<Level> All() => [.. (Runtime.Setting<LevelScripts>()?.Scripts ?? Scripts).Select(Parse)];
 
     /// <summary>Reads one script; a token it cannot read is an authoring mistake and fails loudly.</summary>
     public static Level Parse(string script)
@@ -70,3 +68,6 @@ public static class Levels
         return level;
     }
 }
+
+/// <summary>A run setting: level scripts played instead of the authored ones (a level file, a test's own levels).</summary>
+public sealed record LevelScripts(IReadOnlyList<string> Scripts);

@@ -42,15 +42,6 @@ public static class TuningContent
 
     public static void RegisterTemplates() => ColorPickerTemplate.Register();
 
-    /// <summary>Forgets what the tuning content keeps between scene loads, as a fresh launch finds it.</summary>
-    internal static void Reset()
-    {
-        TuningSprites.Reset();
-        FpsToggle.Reset();
-        MainScene.TagMode = MainScene.DefaultTagMode;
-        MainScene.PlayerColor = null;
-    }
-
     /// <summary>Fills the panel that the screens made under <paramref name="gs"/> (its first child, with a card and a DONE button).</summary>
     public static void Build(GameSettings gs, CanvasController? screens)
     {

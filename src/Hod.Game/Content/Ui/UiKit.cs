@@ -7,6 +7,8 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class UiKit
 {
+    static UiKit() => Statics.Register(Reset);
+
     private static Font? s_Bold;
 
     /// <summary>The bold face of the system font, or the default font.</summary>
@@ -36,7 +38,7 @@ public static class UiKit
     /// <summary>Distance kept from the canvas's edges for anything that must not be cut off.</summary>
     public const float Margin = 48f;
 
-    internal static void Reset() => s_Bold = null;
+    private static void Reset() => s_Bold = null;
 
     /// <summary>An empty widget at an anchor point of its parent.</summary>
     public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

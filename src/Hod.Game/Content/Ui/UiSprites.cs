@@ -6,6 +6,8 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class UiSprites
 {
+    static UiSprites() => Statics.Register(Reset);
+
     private static Sprite? s_Rounded;
     private static Sprite? s_RoundedSmall;
     private static Sprite? s_Disc;
@@ -49,7 +51,7 @@ public static class UiSprites
     public static Sprite Star => Alive(ref s_Star, () => Picture(128, StarPixel));
 
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = s_Star = null;
     }

@@ -11,6 +11,8 @@ namespace Hod.Game;
 /// </summary>
 public partial class GameController : Singleton<GameController>
 {
+    static GameController() => Statics.Register(ResetStatics);
+
     public static GameState State;
     public static float Score;
     public static float GameTime;
@@ -230,7 +232,7 @@ public partial class GameController : Singleton<GameController>
     }
 
     /// <summary>Puts every static of a run back to its process-start value, as a new launch finds them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         State = GameState.Starting;
         Score = 0f;

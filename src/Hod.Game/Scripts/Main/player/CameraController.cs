@@ -19,6 +19,8 @@ public class CameraController : Singleton<CameraController>
 
     public static bool IsZoom;
 
+    static CameraController() => Statics.Register(static () => IsZoom = false);
+
     public Transform? followTf;
     public bool isSmooth;
     public float smoothSpeed = 5f;

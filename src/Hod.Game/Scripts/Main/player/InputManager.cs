@@ -6,6 +6,8 @@ namespace Hod.Game;
 /// </summary>
 public class InputManager : Behaviour
 {
+    static InputManager() => Statics.Register(ResetStatics);
+
     /// <summary>The runway is 7 units wide, so the runner stays within ±3.5.</summary>
     public const float LevelWidth = 7f;
 
@@ -25,7 +27,7 @@ public class InputManager : Behaviour
 
     public bool HasInput => m_HasInput;
 
-    internal static void ResetStatics() => s_Instance = null;
+    private static void ResetStatics() => s_Instance = null;
 
     protected override void Awake()
     {

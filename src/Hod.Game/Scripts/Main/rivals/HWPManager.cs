@@ -8,6 +8,8 @@ namespace Hod.Game;
 /// </summary>
 public class HWPManager : MB
 {
+    static HWPManager() => Statics.Register(ResetStatics);
+
     private static HWPManager? _instance;
 
     // The shared placeholder that measures labels without allocating one per call.
@@ -96,7 +98,7 @@ public class HWPManager : MB
         }
     }
 
-    internal static void ResetStatics() => _instance = null;
+    private static void ResetStatics() => _instance = null;
 
     protected override void Update()
     {
