@@ -71,7 +71,7 @@ public sealed class RaceTests
     }
 
     [Fact]
-    public void RivalsLeaveTheBricksInTheRunnersLaneAheadOfItAndTakeTheOthers()
+    public void RivalsScoreTheBricksTheyRunOverAheadOfTheRunnerAndLeaveThemForIt()
     {
         using GameHarness h = LevelFixture.Start("f3x24 f3");
         Transform runway = A.LS.Transform;
@@ -82,7 +82,7 @@ public sealed class RaceTests
             if (item.CompareTag(Hod.Game.Player.FuelTag))
                 bricks.Add(item);
         }
-        // Every other brick in the runner's lane, the rest on the far side.
+        // Every other brick in the runner's lane, the rest on the far side; the rivals go for all of them.
         for (int i = 0; i < bricks.Count; i++)
         {
             Transform body = bricks[i].GetChild(0);
@@ -93,9 +93,10 @@ public sealed class RaceTests
         A.GC.Play();
         Hod.Game.Player player = A.Player!;
         Assert.True(h.StepUntil(() => player.isIdleMode, 30f));
+        // Each brick of its lane was still there for the runner, though rivals ran over some first.
         int lane = (bricks.Count + 1) / 2;
         Assert.Equal(lane * A.GC.scoreRules.brick, GameController.Score);
-        Assert.True(Bots().Sum(b => b.data.score) > 0, "the rivals took bricks off the runner's lane");
+        Assert.True(Bots().Sum(b => b.data.score) > lane, "the rivals scored the bricks they ran over");
         Assert.Equal(0, h.ExceptionCount);
     }
 

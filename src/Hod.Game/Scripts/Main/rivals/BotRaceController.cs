@@ -2,8 +2,9 @@ namespace Hod.Game;
 
 /// <summary>
 /// Races a bot down the runway against the player: near the player's speed with a pace and surges of
-/// its own, swerving round obstacles (not always in time), steering for bricks and coins off the
-/// runner's lane and taking them, scoring by the player's rules. A loose pull toward a spot of its own near the player keeps
+/// its own, swerving round obstacles (not always in time), steering for bricks and coins and scoring
+/// them by the player's rules. Ahead of the runner it leaves them lying (the road is the player's to
+/// gather); behind it, it takes them. A loose pull toward a spot of its own near the player keeps
 /// the field together, so the nearest rivals stay on screen or just off it. At the runway's end it
 /// does not follow the player into the build area: it steps to the kerb beside the entry and waits.
 /// In a scene without a runway it leaves the bot to its wander controller.
@@ -54,7 +55,6 @@ public class BotRaceController : MB
     private const float FinishRow = 1.2f;
     private const float FinishSide = 3.05f;
     private const float ThinkSeconds = 0.4f;
-    private const float OwnLane = 1.2f;
 
     private RaceTrack? m_Track;
     private ScoreTally? m_Tally;
@@ -75,6 +75,7 @@ public class BotRaceController : MB
     private bool m_Finished;
     private Vector3 m_FinishSpot;
     private readonly HashSet<Transform> m_HitWalls = [];
+    private readonly HashSet<Transform> m_Counted = [];
 
     /// <summary>This bot races (the scene has a runway); false when it was left to wander.</summary>
     public bool IsRacing { get; private set; }
@@ -224,8 +225,8 @@ public class BotRaceController : MB
             Vector3 pos = p.Body.Position;
             if (pos.Z > z + lookAhead)
                 break;
-            // Only what can be reached in time, and only what is the rivals' to take.
-            if (MathF.Abs(pos.X - tf.Position.X) > sideSpeed * (pos.Z - z) / speed + 0.3f || !Claimable(pos))
+            // Only what can be reached in time, and not twice.
+            if (MathF.Abs(pos.X - tf.Position.X) > sideSpeed * (pos.Z - z) / speed + 0.3f || m_Counted.Contains(p.Root))
                 continue;
             m_TargetX = System.Math.Clamp(pos.X, -maxX, maxX);
             return;
@@ -233,16 +234,16 @@ public class BotRaceController : MB
     }
 
     /// <summary>
-    /// Rivals leave the runner's own lane ahead of it alone (they step over those bricks and coins):
-    /// the runway is laid for the player's building and purse, and what it has to steer for is what
-    /// the rivals may beat it to. Behind it, and once it is in the build area, everything is theirs.
+    /// What a rival may take off the runway: what the runner has left behind, and everything once it
+    /// is in the build area. The runway's bricks and coins are laid for the player's building and
+    /// purse: a field of rivals sweeping the road ahead of it halved the bricks it brought to the
+    /// build area and took nearly all its coins.
     /// </summary>
     private static bool Claimable(Vector3 pos)
     {
         if (A.Player is not { } player || player.isIdleMode)
             return true;
-        Vector3 p = player.Transform.Position;
-        return pos.Z < p.Z - 1f || MathF.Abs(pos.X - p.X) >= OwnLane;
+        return pos.Z < player.Transform.Position.Z - 1f;
     }
 
     private float FreeLane(in RaceTrack.Obstacle o, float ox, float from)
@@ -266,8 +267,15 @@ public class BotRaceController : MB
             Vector3 pos = p.Body.Position;
             if (pos.Z > z + PickupReachZ)
                 break;
-            if (!m_Track.Available(p) || MathF.Abs(pos.X - x) > PickupReachX || MathF.Abs(pos.Z - z) > PickupReachZ || !Claimable(pos))
+            if (!m_Track.Available(p) || MathF.Abs(pos.X - x) > PickupReachX || MathF.Abs(pos.Z - z) > PickupReachZ)
                 continue;
+            if (!Claimable(pos))
+            {
+                // Ahead of the runner a rival scores what it runs over and leaves it lying.
+                if (m_Counted.Add(p.Root))
+                    Scoring.Add(m_Character, p.IsCoin ? ScoreKind.Coin : ScoreKind.Brick);
+                continue;
+            }
             if (p.IsCoin)
             {
                 p.Root.GameObject.SetActive(false);
