@@ -120,6 +120,7 @@ public static class PlayerContent
         player.breakingEffectPf = Resources.Load<GameObject>(BreakingEffectPath);
         player.data = new LeaderBoardData(string.Empty, 0f, 0f, true, true, Palette.Red);
         pulse.SetPlayer(player);
+        root.AddComponent<ScoreTally>();
 
         RunnerController runner = root.AddComponent<RunnerController>();
         runner.SetSceneValues(figure.Bounds);

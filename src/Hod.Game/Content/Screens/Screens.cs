@@ -115,6 +115,13 @@ public static class Screens
         cc.hudCoin = UiKit.Number(coinPill.Transform, "Coins", "(data)", UiKit.BodySize + 8, Color.White, new Vector2(1f, 0.5f), new Vector2(-132f, 2f),
             new Vector2(180f, 90f), TextAnchor.MiddleRight);
 
+        // The run's score at the top in the middle, between the pause button and the coins.
+        Image scorePill = UiKit.Panel(h, "ScoreCounter", Palette.WithAlpha(Palette.Navy, 0.78f), UiKit.Top, new Vector2(0f, -58f), new Vector2(320f, 104f));
+        UiKit.Icon(scorePill.Transform, "StarIcon", UiSprites.Star, new Vector2(0f, 0.5f), new Vector2(16f, 2f), new Vector2(76f, 76f), Palette.Gold);
+        cc.hudScore = UiKit.Number(scorePill.Transform, "Score", "(data)", UiKit.BodySize + 8, Color.White, UiKit.Center, new Vector2(38f, 2f),
+            new Vector2(220f, 90f));
+        cc.hudScore.txt?.GameObject.AddComponent<NumberPop>();
+
         cc.hudLevelBar = LevelBar(h);
         Celebration(h, cc);
         RivalBoards.AddHudBoard(h, cc);

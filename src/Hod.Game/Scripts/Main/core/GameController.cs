@@ -65,6 +65,9 @@ public partial class GameController : Singleton<GameController>
     public Texture2D? iPadLaunchScreen;
     public string screenshotName = string.Empty;
 
+    /// <summary>Points per thing done, for the player and the rivals alike.</summary>
+    public ScoreRules scoreRules = new();
+
     /// <summary>The stored best score.</summary>
     public static float Best => Data.Best.F();
 

@@ -77,6 +77,7 @@ public class Building : MB
         if (onStart)
             return;
         Sfx.Play(Sfx.BuildingFinished);
+        Scoring.Add(A.Player, ScoreKind.BuildingFinished);
         A.CC.EnableSellOrKeep();
         if (Singleton<CameraController>.Exists)
             CameraController.Instance.Frame(Transform.Position);
@@ -149,6 +150,7 @@ public class Building : MB
             yield break;
         target.GameObject.SetActive(true);
         Sfx.PlayVaried(Sfx.BrickPlaced, 0.5f);
+        Scoring.Add(A.Player, ScoreKind.BrickSet);
         // A small bounce as the piece sets, so the building visibly takes each brick.
         Vector3 size = target.LocalScale;
         for (float t = 0f; t < BounceTime && target.IsAlive(); t += DT)
