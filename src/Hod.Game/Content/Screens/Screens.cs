@@ -129,8 +129,21 @@ public static class Screens
             UIButtonType.Resume);
         UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 140f)),
             UIButtonType.Replay);
+        SoundSwitch(card.Transform, "Music", "MUSIC", true, -140f);
+        SoundSwitch(card.Transform, "Sound", "SOUND", false, 140f);
         UiKit.Label(screen.Transform, "Hint", "Tap anywhere to continue", UiKit.CaptionSize + 4, Palette.WithAlpha(Color.White, 0.8f), UiKit.Bottom, new Vector2(0f, 120f), new Vector2(900f, 70f));
         return screen.GameObject;
+    }
+
+    /// <summary>A small button of the pause card that switches the music or all sound, and shows which.</summary>
+    private static void SoundSwitch(Transform card, string name, string title, bool music, float x)
+    {
+        Button b = UiKit.Button(card, name, title + " ON", Palette.NavyLight, Palette.Navy, UiKit.Bottom, new Vector2(x, 420f), new Vector2(250f, 96f), fontSize: 40);
+        UiKit.Action(b, music ? UIButtonType.Music : UIButtonType.Sound);
+        SwitchLabel label = b.GameObject.AddComponent<SwitchLabel>();
+        label.label = b.Transform.Find("Face/Text")?.GetComponent<Text>();
+        label.title = title;
+        label.music = music;
     }
 
     private static GameOver GameOverPanel(Transform root, string name)

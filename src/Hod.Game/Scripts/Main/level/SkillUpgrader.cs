@@ -124,7 +124,7 @@ public class SkillUpgrader : MB
                 ExtensionData.Set(Data.Coin, GameController.Coin);
                 currentlyPaid = 0;
                 ExtensionData.Set(Data.PlayerCapacityLevel, System.Math.Clamp(CapacityLevel + 1, 0, TopLevel));
-                Sfx.Play(Sfx.BuildingFinished, 0.7f);
+                Sfx.Play(Sfx.Upgrade, 0.8f);
                 UpdateValue();
             }
             if (GameController.Coin <= 0 || !playerIn || CapacityLevel >= TopLevel)
