@@ -42,4 +42,26 @@ public sealed record AppOptions
 
     /// <summary>With autoplay: quit once this many levels are completed.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>A timed input script to play in through the platform (--input).</summary>
+    public string? Input { get; init; }
+
+    /// <summary>Where to write the JSON-lines state report (--report).</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Seconds of the unscaled clock between report lines; null for a line at exit only.</summary>
+    public float? ReportEvery { get; init; }
+
+    /// <summary>Where to write the session's input as a script (--record).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Where "Main" starts the player (--start-at).</summary>
+    public StartPlace StartAt { get; init; }
+}
+
+/// <summary>Where the first scene starts the player: the runway's start, or walking in the build area with a full pile.</summary>
+public enum StartPlace
+{
+    Runway,
+    BuildArea,
 }

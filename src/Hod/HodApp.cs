@@ -8,11 +8,12 @@ using Hod.Engine.Platform;
 using Hod.Game;
 using Hod.Game.Autoplay;
 using Hod.Game.Content;
+using Hod.Scripting;
 
 namespace Hod;
 
 /// <summary>The executable: reads the command line, picks the platform, and runs the game until it quits.</summary>
-public static class HodApp
+public static partial class HodApp
 {
     public const int ExitOk = 0;
     public const int ExitUsage = 2;
@@ -79,6 +80,7 @@ public static class HodApp
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
         root.Options.Add(low);
+        ScriptingOptions scripting = ScriptingOptions.AddTo(root);
 
         int exit = ExitOk;
         result = () => exit;
@@ -101,6 +103,7 @@ public static class HodApp
                 Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
                 Levels = parse.GetValue(levels),
             };
+            options = scripting.Read(parse, options);
             FollowType sceneMode = MainScene.TagMode;
             if (ParseTagMode(parse.GetValue(tags)) is FollowType mode)
                 MainScene.TagMode = mode;
@@ -176,7 +179,7 @@ public static class HodApp
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         GameScenes.RegisterAll();
-        string startScene = options.Scene ?? GameScenes.Boot;
+        string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))
         {
             stderr.WriteLine($"Unknown scene '{startScene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
@@ -208,6 +211,15 @@ public static class HodApp
             stderr.WriteLine("--levels counts the levels the autoplay plays; it needs --autoplay.");
             return ExitUsage;
         }
+        if (ScriptingUsageError(options) is string usage)
+        {
+            stderr.WriteLine(usage);
+            return ExitUsage;
+        }
+        int? seed = EffectiveSeed(options);
+        using ScriptedSession? scripted = ScriptedSession.Prepare(options, seed ?? 0, stderr, out int scriptExit);
+        if (scripted is null)
+            return scriptExit;
         PointerScript? pointer = options.Autoplay is null ? null : new PointerScript();
         AutoplayDriver? driver = pointer is null ? null : new AutoplayDriver(pointer, options.Autoplay!.Value);
 
@@ -218,14 +230,17 @@ public static class HodApp
         IPlatform platform;
         try
         {
-            platform = options.Headless ? new HeadlessPlatform() : CreateWindowPlatform(options);
+            platform = options.Headless
+                ? new HeadlessPlatform(options.WindowSize?.Width ?? 540, options.WindowSize?.Height ?? 960)
+                : CreateWindowPlatform(options);
             if (pointer is not null)
                 platform = new DrivenPlatform(platform, pointer);
+            platform = scripted.Wrap(platform);
             Runtime.Start(platform, new EngineOptions
             {
                 DataPath = dataDir,
                 StartScene = startScene,
-                Seed = options.Seed,
+                Seed = seed,
                 DurablePreferences = !options.Headless,
             });
         }
@@ -271,8 +286,10 @@ public static class HodApp
                 }
                 Runtime.RunFrame();
                 frames++;
+                scripted.AfterFrame();
             }
             driver?.Observe();
+            scripted.AtExit();
             int liveObjects = Runtime.LiveObjectCount;
             float simulated = Time.UnscaledTime;
             Runtime.Shutdown();
@@ -285,9 +302,9 @@ public static class HodApp
             }
             if (driver is not null)
             {
-                string seed = options.Seed is int n ? n.ToString(CultureInfo.InvariantCulture) : "none";
+                string seedText = options.Seed is int n ? n.ToString(CultureInfo.InvariantCulture) : "none";
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Hod autoplay ({driver.Style.ToString().ToLowerInvariant()}, seed {seed}): {driver.Describe()}, {frames} frames, {Log.ExceptionCount} exceptions, {wall.Elapsed.TotalSeconds:0.0} s wall"));
+                    $"Hod autoplay ({driver.Style.ToString().ToLowerInvariant()}, seed {seedText}): {driver.Describe()}, {frames} frames, {Log.ExceptionCount} exceptions, {wall.Elapsed.TotalSeconds:0.0} s wall"));
             }
             else if (options.Headless)
             {
@@ -299,6 +316,7 @@ public static class HodApp
         catch (Exception ex)
         {
             stderr.WriteLine($"Hod stopped on an unexpected error: {ex}");
+            WriteLastReport(scripted);
             return ExitCrash;
         }
         finally

@@ -36,6 +36,9 @@ internal sealed class UISystem : EngineSystem
     /// <summary>The widgets in drawing order, as of the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => m_Graphics;
 
+    /// <summary>The controls in drawing order, as of the last layout.</summary>
+    public IReadOnlyList<Selectable> Selectables => m_Selectables;
+
     public void Add(Canvas c)
     {
         if (!m_Registered)
@@ -369,6 +372,12 @@ public static class EventSystem
 
     /// <summary>True when a widget that takes presses lies under the screen point (pixels, origin bottom left).</summary>
     public static bool IsOverUI(Vector2 screenPoint) => UISystem.Instance.HitTest(screenPoint) is not null;
+
+    /// <summary>The topmost widget that takes presses at the screen point, if any.</summary>
+    public static Graphic? HitTest(Vector2 screenPoint) => UISystem.Instance.HitTest(screenPoint);
+
+    /// <summary>The visible, enabled controls of the last layout, in drawing order.</summary>
+    public static IReadOnlyList<Selectable> Selectables => UISystem.Instance.Selectables;
 
     /// <summary>The widget that has the keyboard, if any.</summary>
     public static Selectable? CurrentSelected => UISystem.Instance.Selected;

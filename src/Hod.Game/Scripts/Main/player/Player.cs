@@ -385,6 +385,28 @@ public class Player : Character
         return clone.Transform;
     }
 
+    /// <summary>Fills the pile to its capacity with new bricks, each in its slot, as if picked up (a designer's shortcut).</summary>
+    public void FillPile()
+    {
+        if (m_BrickHolder is null || m_BrickData is null || brickPf is null)
+            return;
+        int goal = System.Math.Min(MaxCapacity(), SlotCount);
+        while (m_BrickHolder.ChildCount < goal)
+        {
+            Transform slot = m_BrickData.GetChild(m_BrickHolder.ChildCount);
+            GameObject brick = Object.Instantiate(brickPf, slot.Position, slot.Rotation);
+            if (brick.GetComponent<Rigidbody>() is { } body)
+            {
+                body.Constraints = RigidbodyConstraints.None;
+                body.UseGravity = false;
+            }
+            DisableChildCollider(brick);
+            brick.Transform.SetParent(m_BrickHolder, true);
+        }
+        if (goal > 0)
+            m_MaxCap?.GameObject.SetActive(true);
+    }
+
     /// <summary>Hands the player from runner control to free walking (the build area's entry).</summary>
     public void EnableIdleMode()
     {
