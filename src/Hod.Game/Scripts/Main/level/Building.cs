@@ -85,7 +85,12 @@ public class Building : MB
         Sfx.Play(Sfx.BuildingFinished);
         A.CC.EnableSellOrKeep();
         if (A.Player is { } player)
+        {
             player.isControllerLocked = true;
+            // Locked controllers no longer brake: without this the player slid on under the question.
+            if (player.GetComponent<Rigidbody>() is { } body)
+                body.Velocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Lifts the building away on a hook and destroys it.</summary>
