@@ -58,6 +58,30 @@ public sealed class TownTests
         Assert.Equal(0, h.ExceptionCount);
     }
 
+    [Fact]
+    public void TheExitGateStandsJustPastTheOpenRowsAndMovesOnWhenARowOpens()
+    {
+        using GameHarness h = LevelFixture.Start("f3x4", () =>
+        {
+            ExtensionData.Set(Data.CurrentBuildingIndex, 3);
+            ExtensionData.Set(Data.BuildingProgress, 100000);
+        });
+        Transform area = A.LS.GetBuildArea()!;
+        float Gate() => LevelFixture.Trigger(AreaTrigger.TriggerType.Exit).Transform.Position.Z - area.Position.Z;
+        float Plot(int slot) => area.GetChild(4).GetChild(slot).Position.Z - area.Position.Z;
+        // The fourth plot (second row) is being built: the gate stands past that row, short of the third.
+        Assert.InRange(Gate(), Plot(3) + 4f, Plot(4) - 4f);
+        Hod.Game.Player player = h.RunToBuildArea();
+        Building b = LevelFixture.SlotBuilding(3)!;
+        h.Stand(player, b.Zone!.Position);
+        Assert.True(h.StepUntil(() => b.IsBuildFinished, 3f));
+        Answer(h, "Keep");
+        h.Step();
+        // The third row opens: the gate moves on past it, and the way to it stays clear.
+        Assert.InRange(Gate(), Plot(4) + 4f, Plot(6) - 4f);
+        Assert.Equal(GameState.Playing, GameController.State);
+    }
+
     // A store as the game wrote it before the town grew: the burger bar under construction at a brick
     // index past today's smaller burger bar, a body of 40 pieces, and no sound or music keys.
     private const string SaveFromBefore = """

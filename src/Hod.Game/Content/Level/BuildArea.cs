@@ -19,6 +19,17 @@ internal static class BuildArea
     /// <summary>Where the pond stands on the middle path, between the first two rows.</summary>
     public const float PondDepth = 19f;
 
+    /// <summary>
+    /// Where the exit gate stands for a town with <paramref name="kept"/> buildings kept: just past the
+    /// last row that is open, so a young town is crossed as quickly as ever and the street lengthens as
+    /// the town grows.
+    /// </summary>
+    public static float ExitDepthFor(int kept)
+    {
+        int row = System.Math.Clamp(kept, 0, Slots.Length - 1) / 2;
+        return row <= 1 ? 31f : row == 2 ? 43f : ExitDepth;
+    }
+
     public static readonly Color Paving = Color.FromBytes(236, 226, 206);
     public static readonly Color PavingDark = Color.FromBytes(214, 200, 176);
     public static readonly Color Hedge = Color.FromBytes(70, 168, 90);
@@ -89,6 +100,7 @@ internal static class BuildArea
 
         // 7: dressing.
         Dressing(t);
+        area.AddComponent<TownGate>();
         return t;
     }
 
@@ -155,10 +167,10 @@ internal static class BuildArea
         LevelKit.Sphere(pond, "Spout", new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Color.FromBytes(150, 210, 250), shadows: false);
         LevelKit.Trigger(pond.GameObject, new Vector3(4.4f, 1f, 4.4f), new Vector3(0f, 0.5f, 0f)).IsTrigger = false;
 
-        // Lamps along the path between the rows, and trees along the sides and in the corners.
-        for (int i = 0; i < Rows.Length + 1; i++)
+        // Lamps along the path between the rows (clear of the pond, the build zones and the places where
+        // the exit gate stands), and trees along the sides and in the corners.
+        foreach (float z in new[] { 7f, 22f, 34f, 46f, 55f })
         {
-            float z = i == 0 ? 7f : (Rows[i - 1] + (i < Rows.Length ? Rows[i] : ExitDepth)) * 0.5f;
             for (int s = -1; s <= 1; s += 2)
             {
                 Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, z)).Transform;
@@ -190,6 +202,27 @@ internal static class BuildArea
         LevelKit.Cylinder(tree, "Trunk", new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 1.4f, 0.35f), Color.FromBytes(140, 92, 60));
         LevelKit.Sphere(tree, "Crown", new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.9f, 2f), Color.FromBytes(74, 180, 96));
         LevelKit.Sphere(tree, "Top", new Vector3(0.25f, 2.9f, 0.1f), new Vector3(1.2f, 1.1f, 1.2f), Color.FromBytes(100, 200, 110));
+    }
+}
+
+/// <summary>Keeps the build area's exit gate (child 3) just past the open rows as buildings are kept.</summary>
+public sealed class TownGate : Behaviour
+{
+    private int m_Kept = -1;
+
+    protected override void Start() => Place();
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        int kept = Data.CurrentBuildingIndex.I();
+        if (kept == m_Kept || Transform.ChildCount <= 3)
+            return;
+        m_Kept = kept;
+        Transform exit = Transform.GetChild(3);
+        Vector3 p = exit.LocalPosition;
+        exit.LocalPosition = new Vector3(p.X, p.Y, BuildArea.ExitDepthFor(kept));
     }
 }
 
