@@ -124,7 +124,6 @@ public static class Screens
         RectTransform screen = UiKit.Fill("Pause", root);
         Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
         Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
-        UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));
         UiKit.Action(UiKit.Button(card.Transform, "Resume", "RESUME", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(520f, 140f)),
             UIButtonType.Resume);
         UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 140f)),
@@ -138,7 +137,7 @@ public static class Screens
     /// <summary>A small button of the pause card that switches the music or all sound, and shows which.</summary>
     private static void SoundSwitch(Transform card, string name, string title, bool music, float x)
     {
-        Button b = UiKit.Button(card, name, title + " ON", Palette.NavyLight, Palette.Navy, UiKit.Bottom, new Vector2(x, 420f), new Vector2(250f, 96f), fontSize: 40);
+        Button b = UiKit.Button(card, name, title + " ON", Palette.Blue, Palette.BlueDark, UiKit.Bottom, new Vector2(x, 425f), new Vector2(250f, 96f), fontSize: 40);
         UiKit.Action(b, music ? UIButtonType.Music : UIButtonType.Sound);
         SwitchLabel label = b.GameObject.AddComponent<SwitchLabel>();
         label.label = b.Transform.Find("Face/Text")?.GetComponent<Text>();
