@@ -29,6 +29,7 @@ public sealed class AutoplayDriver
     private const float WalkReach = 60f;
     private const float WalkClearance = 0.7f;
     private const int BodyReserve = 12;
+    private const int FinishSpare = 3;
 
     // A scene that lasts this long without an end is given up by the pause screen's restart.
     private const float GiveUpSeconds = 240f;
@@ -556,6 +557,11 @@ public sealed class AutoplayDriver
                 }
             }
         }
+        // ... unless the reserve finishes the building and leaves a few pieces over: the finished
+        // building answers sooner, and the runway gives the body back.
+        int left = build?.Building is { } near ? near.Pieces - near.BrickIndex : int.MaxValue;
+        if (!reckless && left <= player.BodyCount - FinishSpare)
+            canBuild = true;
         if (build is not null && (canBuild || (build.PlayerIn && player.PileCount > 0)))
             return Centre(build);
 

@@ -73,11 +73,11 @@ internal static class BuildingTemplates
 
     // The coffee shop is built of big bricks, so that a newcomer finishes it on the first level or two.
     public static readonly Design Coffee = new(
-        "CoffeeBuilding", "COFFEE", 4.5f, 4.5f, 4,
+        "CoffeeBuilding", "COFFEE", 4.5f, 4.5f, 3,
         [Color.FromBytes(198, 122, 82), Color.FromBytes(182, 106, 72), Color.FromBytes(212, 140, 98)],
         Color.FromBytes(112, 70, 52), Color.FromBytes(250, 240, 222),
-        [new(-0.75f, 0.75f, 0, 2)],
-        [new(-0.75f, 0.75f, 1, 2)],
+        [new(-0.75f, 0.75f, 0, 1)],
+        [new(-0.75f, 0.75f, 1, 1)],
         CoffeeOrnament, Brick: 1.5f, Tile: 2f);
 
     public static readonly Design Burger = new(
