@@ -36,6 +36,10 @@ public sealed class TownTests
         h.Stand(player, b.Zone!.Position);
         Assert.True(h.StepUntil(() => b.IsBuildFinished, 3f));
         Assert.True(A.CC.sellOrKeep!.ActiveSelf);
+        h.Step();
+        // The sell button offers this building's own price.
+        Text reward = A.CC.sellOrKeep.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Reward");
+        Assert.Equal("+" + b.sellPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.Content);
         int coins = GameController.Coin;
         Answer(h, answer);
         Assert.Equal(0, Data.BuildingProgress.I());

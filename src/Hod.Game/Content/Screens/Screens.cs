@@ -199,7 +199,8 @@ public static class Screens
         // three quarters would pull the two buttons over each other.
         Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.5f, 0f), new Vector2(-225f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.SellBuilding());
-        UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        Text reward = UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        reward.GameObject.AddComponent<SellPriceLabel>().label = reward;
         UiKit.Icon(sell.Transform.Find("Face")!, "Coin", UiSprites.Coin, UiKit.Bottom, new Vector2(-80f, 26f), new Vector2(56f, 56f));
         ShiftLabelUp(sell);
         Button keep = UiKit.Button(card.Transform, "Keep", "KEEP", Palette.Green, Palette.GreenDark, new Vector2(0.5f, 0f), new Vector2(225f, 70f), new Vector2(400f, 220f),

@@ -124,6 +124,9 @@ public class LevelSpawner : Singleton<LevelSpawner>
             kept.isRunningBusiness = true;
     }
 
+    /// <summary>What selling the building under construction brings.</summary>
+    public int SellPrice() => SlotBuilding(Data.CurrentBuildingIndex.I()) is { } b ? b.sellPrice : 150;
+
     /// <summary>How many kinds of building the town has.</summary>
     public int KindCount => (coffeeBuildingPf is null ? 0 : 1) + (burgerBuildingPf is null ? 0 : 1 + laterBuildingPfs.Count);
 
