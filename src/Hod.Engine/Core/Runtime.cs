@@ -135,6 +135,7 @@ public static class Runtime
         World.LateUpdateList.Run();
 
         EngineSystems.BeforeDraw();
+        Audio.Update();
         platform.Present();
         CoroutineScheduler.RunEndOfFrame();
 

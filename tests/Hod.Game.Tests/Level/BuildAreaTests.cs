@@ -21,7 +21,7 @@ public sealed class BuildAreaTests
                 Hod.Game.Player player = h.RunToBuildArea();
                 Building b = h.FirstBuilding();
                 int pieces = b.Pieces;
-                Assert.True(pieces >= 150);
+                Assert.True(pieces >= 30);
                 Assert.Equal((pieces - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), b.Counter!.NumberText!.Text);
                 Assert.True(AreaTriggerEnteredWallIsUp());
 

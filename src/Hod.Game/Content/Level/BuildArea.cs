@@ -3,21 +3,50 @@ namespace Hod.Game.Content;
 /// <summary>
 /// The build area at the runway's end. Child layout (the level builder and the buildings rely on it):
 /// 0 the plaza floor, 1 the Enter trigger, 2 the entry wall (off until the player has entered), 3 the
-/// Exit trigger with its gate, 4 the two building slots, 5 the upgrade pad, 6 the customers' spawn
-/// point (by the way in), 7 the dressing (pond, lamps, trees, benches), 8 the hedges round the plaza.
+/// Exit trigger with its gate, 4 the building slots (slot n holds the n-th kind of building, in rows
+/// of two along the middle path), 5 the upgrade pad, 6 the customers' spawn point (by the way in),
+/// 7 the dressing (pond, lamps, trees, benches), 8 the hedges round the plaza.
 /// </summary>
 internal static class BuildArea
 {
     public const float HalfWidth = 13f;
-    public const float Length = 34f;
-    public const float ExitDepth = 31f;
+    public const float Length = 62f;
+    public const float ExitDepth = 59f;
+
+    /// <summary>Depths of the rows of plots along the middle path; the first row holds the first two buildings.</summary>
+    public static readonly float[] Rows = [13f, 25f, 37f, 49f];
+
+    /// <summary>Where the pond stands on the middle path, between the first two rows.</summary>
+    public const float PondDepth = 19f;
+
+    /// <summary>
+    /// Where the exit gate stands for a town with <paramref name="kept"/> buildings kept: just past the
+    /// last row that is open, so a young town is crossed as quickly as ever and the street lengthens as
+    /// the town grows.
+    /// </summary>
+    public static float ExitDepthFor(int kept)
+    {
+        int row = System.Math.Clamp(kept, 0, Slots.Length - 1) / 2;
+        return row <= 1 ? 31f : row == 2 ? 43f : ExitDepth;
+    }
 
     public static readonly Color Paving = Color.FromBytes(236, 226, 206);
     public static readonly Color PavingDark = Color.FromBytes(214, 200, 176);
     public static readonly Color Hedge = Color.FromBytes(70, 168, 90);
 
-    /// <summary>Slot places: the first on the left, the second on the right, both facing the middle path.</summary>
-    public static readonly (Vector3 Position, float Yaw)[] Slots = [(new(-8.5f, 0f, 15f), -90f), (new(8.5f, 0f, 15f), 90f)];
+    /// <summary>Slot places, row by row: left then right, each facing the middle path.</summary>
+    public static readonly (Vector3 Position, float Yaw)[] Slots = SlotPlaces();
+
+    private static (Vector3, float)[] SlotPlaces()
+    {
+        var places = new (Vector3, float)[Rows.Length * 2];
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            places[r * 2] = (new Vector3(-8.5f, 0f, Rows[r]), -90f);
+            places[r * 2 + 1] = (new Vector3(8.5f, 0f, Rows[r]), 90f);
+        }
+        return places;
+    }
 
     public static Transform Build()
     {
@@ -75,6 +104,7 @@ internal static class BuildArea
 
         // 8: the plaza closed on every side, and the net under it.
         Enclose(t);
+        area.AddComponent<TownGate>();
         return t;
     }
 
@@ -179,7 +209,7 @@ internal static class BuildArea
     {
         Transform dressing = LevelKit.Node(area, "Dressing", Vector3.Zero).Transform;
         // A round pond with a fountain in the middle of the plaza's far half.
-        Transform pond = LevelKit.Node(dressing, "Pond", new Vector3(0f, 0f, 22.5f)).Transform;
+        Transform pond = LevelKit.Node(dressing, "Pond", new Vector3(0f, 0f, PondDepth)).Transform;
         LevelKit.Cylinder(pond, "Rim", new Vector3(0f, 0.2f, 0f), new Vector3(4.4f, 0.4f, 4.4f), Color.FromBytes(200, 204, 214));
         GameObject water = LevelKit.Cylinder(pond, "Water", new Vector3(0f, 0.36f, 0f), new Vector3(3.8f, 0.1f, 3.8f), Color.White, shadows: false);
         water.GetComponent<MeshRenderer>()!.SharedMaterial = WaterLook.Material(new Vector2(2f, 2f));
@@ -188,23 +218,29 @@ internal static class BuildArea
         LevelKit.Sphere(pond, "Spout", new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Color.FromBytes(150, 210, 250), shadows: false);
         LevelKit.Trigger(pond.GameObject, new Vector3(4.4f, 1f, 4.4f), new Vector3(0f, 0.5f, 0f)).IsTrigger = false;
 
-        // Lamps along the path and trees in the corners.
-        for (int i = 0; i < 3; i++)
+        // Lamps along the path between the rows (clear of the pond, the build zones and the places where
+        // the exit gate stands), and trees along the sides and in the corners.
+        foreach (float z in new[] { 7f, 22f, 34f, 46f, 55f })
         {
             for (int s = -1; s <= 1; s += 2)
             {
-                Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, 8f + i * 8f)).Transform;
+                Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, z)).Transform;
                 LevelKit.Box(lamp, "Pole", new Vector3(0f, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f), AreaTemplates.Ink);
                 LevelKit.Sphere(lamp, "Light", new Vector3(0f, 2.35f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Color.FromBytes(255, 240, 190), shadows: false);
             }
         }
-        (float x, float z)[] trees = [(-11.5f, 3f), (11.5f, 3f), (-11.5f, 27f), (11.5f, 27f), (-7f, 31f), (7f, 31f), (-11.5f, 33f), (11.5f, 33f)];
+        var trees = new List<(float x, float z)> { (-11.5f, 3f), (11.5f, 3f), (-7f, ExitDepth), (7f, ExitDepth), (-11.5f, Length - 1f), (11.5f, Length - 1f) };
+        for (int r = 0; r + 1 < Rows.Length; r++)
+        {
+            trees.Add((-11.5f, (Rows[r] + Rows[r + 1]) * 0.5f));
+            trees.Add((11.5f, (Rows[r] + Rows[r + 1]) * 0.5f));
+        }
         foreach ((float x, float z) in trees)
             Tree(dressing, new Vector3(x, 0f, z));
         // Benches by the pond.
         for (int s = -1; s <= 1; s += 2)
         {
-            Transform bench = LevelKit.Node(dressing, "Bench", new Vector3(s * 3.4f, 0f, 22.5f)).Transform;
+            Transform bench = LevelKit.Node(dressing, "Bench", new Vector3(s * 3.4f, 0f, PondDepth)).Transform;
             LevelKit.Box(bench, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.1f, 1.8f), Color.FromBytes(176, 112, 70));
             LevelKit.Box(bench, "Back", new Vector3(s * 0.28f, 0.75f, 0f), new Vector3(0.1f, 0.5f, 1.8f), Color.FromBytes(176, 112, 70));
             LevelKit.Box(bench, "Legs", new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 1.5f), AreaTemplates.Ink);
@@ -217,6 +253,27 @@ internal static class BuildArea
         LevelKit.Cylinder(tree, "Trunk", new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 1.4f, 0.35f), Color.FromBytes(140, 92, 60));
         LevelKit.Sphere(tree, "Crown", new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.9f, 2f), Color.FromBytes(74, 180, 96));
         LevelKit.Sphere(tree, "Top", new Vector3(0.25f, 2.9f, 0.1f), new Vector3(1.2f, 1.1f, 1.2f), Color.FromBytes(100, 200, 110));
+    }
+}
+
+/// <summary>Keeps the build area's exit gate (child 3) just past the open rows as buildings are kept.</summary>
+public sealed class TownGate : Behaviour
+{
+    private int m_Kept = -1;
+
+    protected override void Start() => Place();
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        int kept = Data.CurrentBuildingIndex.I();
+        if (kept == m_Kept || Transform.ChildCount <= 3)
+            return;
+        m_Kept = kept;
+        Transform exit = Transform.GetChild(3);
+        Vector3 p = exit.LocalPosition;
+        exit.LocalPosition = new Vector3(p.X, p.Y, BuildArea.ExitDepthFor(kept));
     }
 }
 

@@ -18,6 +18,7 @@ public static partial class MainScene
         spawner.moneyPf = Resources.Load<GameObject>(RunwayTemplates.CoinPath);
         spawner.coffeeBuildingPf = Resources.Load<Building>(BuildingTemplates.CoffeePath);
         spawner.burgerBuildingPf = Resources.Load<Building>(BuildingTemplates.BurgerPath);
+        spawner.laterBuildingPfs = BuildingTemplates.LoadLater();
         spawner.Runway = BuildRunway();
         spawner.BuildArea = BuildArea.Build();
         ctx.LevelSpawner = spawner;

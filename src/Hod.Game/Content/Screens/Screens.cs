@@ -174,13 +174,25 @@ public static class Screens
         UiKit.PressArea(screen.Transform, "Backdrop", static () => A.CC.ResumeByPress());
         Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
         Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
-        UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));
         UiKit.Action(UiKit.Button(card.Transform, "Resume", "RESUME", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(520f, 140f)),
             UIButtonType.Resume);
         UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 140f)),
             UIButtonType.Replay);
+        SoundSwitch(card.Transform, "Music", "MUSIC", true, -140f);
+        SoundSwitch(card.Transform, "Sound", "SOUND", false, 140f);
         UiKit.Label(screen.Transform, "Hint", "Tap anywhere to continue", UiKit.CaptionSize + 4, Palette.WithAlpha(Color.White, 0.8f), UiKit.Bottom, new Vector2(0f, 120f), new Vector2(900f, 70f));
         return screen.GameObject;
+    }
+
+    /// <summary>A small button of the pause card that switches the music or all sound, and shows which.</summary>
+    private static void SoundSwitch(Transform card, string name, string title, bool music, float x)
+    {
+        Button b = UiKit.Button(card, name, title + " ON", Palette.Blue, Palette.BlueDark, UiKit.Bottom, new Vector2(x, 425f), new Vector2(250f, 96f), fontSize: 40);
+        UiKit.Action(b, music ? UIButtonType.Music : UIButtonType.Sound);
+        SwitchLabel label = b.GameObject.AddComponent<SwitchLabel>();
+        label.label = b.Transform.Find("Face/Text")?.GetComponent<Text>();
+        label.title = title;
+        label.music = music;
     }
 
     private static GameOver GameOverPanel(Transform root, string name)
@@ -237,7 +249,8 @@ public static class Screens
         // three quarters would pull the two buttons over each other.
         Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.5f, 0f), new Vector2(-225f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.SellBuilding());
-        UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        Text reward = UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        reward.GameObject.AddComponent<SellPriceLabel>().label = reward;
         UiKit.Icon(sell.Transform.Find("Face")!, "Coin", UiSprites.Coin, UiKit.Bottom, new Vector2(-80f, 26f), new Vector2(56f, 56f));
         ShiftLabelUp(sell);
         Button keep = UiKit.Button(card.Transform, "Keep", "KEEP", Palette.Green, Palette.GreenDark, new Vector2(0.5f, 0f), new Vector2(225f, 70f), new Vector2(400f, 220f),

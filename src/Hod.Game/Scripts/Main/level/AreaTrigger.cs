@@ -54,6 +54,9 @@ public class AreaTrigger : MB
         switch (m_TriggerType)
         {
             case TriggerType.Exit:
+                // Played before the scene goes: the sound outlives it.
+                if (GameController.State == GameState.Playing)
+                    Sfx.Play(Sfx.LevelCompleted, 0.8f);
                 A.GC.LevelCompleted(true);
                 break;
             case TriggerType.Enter:

@@ -183,7 +183,7 @@ public class SkillUpgrader : MB
                 currentlyPaid = 0;
                 GameController.SaveCoins();
                 ExtensionData.Set(Data.PlayerCapacityLevel, System.Math.Clamp(CapacityLevel + 1, 0, TopLevel));
-                Sfx.Play(Sfx.BuildingFinished, 0.7f);
+                Sfx.Play(Sfx.Upgrade, 0.8f);
                 UpdateValue();
                 Celebrate();
             }

@@ -275,6 +275,7 @@ public class CanvasController : Singleton<CanvasController>
             yield break;
         hud?.SetActive(false);
         newBest.GameObject.SetActive(true);
+        Sfx.Play(Sfx.NewBest);
         newBest.Data(score, level, datas);
     }
 
