@@ -9,7 +9,6 @@ internal static class GameRun
     {
         BeforeStart = static () =>
         {
-            GameStatics.Reset();
             GameContent.RegisterAll();
         },
         DataPath = dataPath,

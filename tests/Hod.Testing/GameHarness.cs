@@ -27,6 +27,9 @@ public sealed class HarnessOptions
     /// <summary>Forget every template registration of earlier runs before <see cref="BeforeStart"/> (a test that owns a resource folder).</summary>
     public bool FreshResources { get; init; }
 
+    /// <summary>The run's settings for the game to read (<see cref="EngineOptions.Settings"/>), such as levels of the test's own.</summary>
+    public IReadOnlyList<object> Settings { get; init; } = [];
+
     /// <summary>Files to put in the data folder before the start (name → text), such as a remote configuration.</summary>
     public IReadOnlyDictionary<string, string>? Files { get; init; }
 }
@@ -218,6 +221,7 @@ public sealed class GameHarness : IDisposable
             StartScene = m_Scene,
             Seed = m_Options.Seed,
             DurablePreferences = false,
+            Settings = m_Options.Settings,
         });
         return platform;
     }

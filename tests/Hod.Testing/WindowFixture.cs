@@ -110,7 +110,7 @@ public sealed class WindowRun : IDisposable
 {
     private readonly string m_Data;
 
-    private WindowRun(Action<Scene>? build, string? sceneName, Action? beforeStart, int width, int height, bool shadows)
+    private WindowRun(Action<Scene>? build, string? sceneName, Action? beforeStart, int width, int height, bool shadows, IReadOnlyList<object>? settings = null)
     {
         Runtime.ResetForNextRun();
         beforeStart?.Invoke();
@@ -127,7 +127,9 @@ public sealed class WindowRun : IDisposable
             SystemKeys = false,
             Shadows = shadows,
         });
-        Runtime.Start(Platform, new EngineOptions { DataPath = m_Data, StartScene = scene, DurablePreferences = false });
+        Runtime.Start(Platform, new EngineOptions { DataPath = m_Data, StartScene = scene, DurablePreferences = false, Settings = settings ?? [] });
+        // A game that a test ran in a window of its own may have left the display's focus nowhere.
+        Raylib_cs.Raylib.SetWindowFocused();
     }
 
     public RaylibPlatform Platform { get; }
@@ -138,8 +140,8 @@ public sealed class WindowRun : IDisposable
         new(build, null, null, width, height, shadows);
 
     /// <summary>Starts a registered scene; <paramref name="beforeStart"/> runs after the world is reset (registrations, statics).</summary>
-    public static WindowRun Start(string scene, Action? beforeStart, int width = 540, int height = 960, bool shadows = true) =>
-        new(null, scene, beforeStart, width, height, shadows);
+    public static WindowRun Start(string scene, Action? beforeStart, int width = 540, int height = 960, bool shadows = true, IReadOnlyList<object>? settings = null) =>
+        new(null, scene, beforeStart, width, height, shadows, settings);
 
     public void Step(int frames = 1)
     {

@@ -43,7 +43,7 @@ internal sealed class Scenario
     /// <summary>Registers the game's content, with "Main" built as the game builds it plus the bench's extras.</summary>
     public void Register()
     {
-        GameStatics.Reset();
+        Runtime.ResetForNextRun();
         GameContent.RegisterAll();
         bool scale = m_Scale;
         SceneManager.Register(MainScene.Name, scene =>

@@ -16,7 +16,7 @@ internal static class StartupTable
 
     public static int Probe(string dataDir)
     {
-        GameStatics.Reset();
+        Runtime.ResetForNextRun();
         GameContent.RegisterAll();
         var platform = new RaylibPlatform(new RaylibPlatformOptions { Audio = false });
         try

@@ -212,19 +212,19 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = rect.Width * f;
-                Rect part = FillOrigin == 1 ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
-                Draw2D.Rect(sink, texture, part, SubUv(rect, part, uv), toScreen, color);
-                return;
-            }
+                {
+                    float w = rect.Width * f;
+                    Rect part = FillOrigin == 1 ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : new Rect(rect.X, rect.Y, w, rect.Height);
+                    Draw2D.Rect(sink, texture, part, SubUv(rect, part, uv), toScreen, color);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = rect.Height * f;
-                Rect part = FillOrigin == 1 ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
-                Draw2D.Rect(sink, texture, part, SubUv(rect, part, uv), toScreen, color);
-                return;
-            }
+                {
+                    float h = rect.Height * f;
+                    Rect part = FillOrigin == 1 ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : new Rect(rect.X, rect.Y, rect.Width, h);
+                    Draw2D.Rect(sink, texture, part, SubUv(rect, part, uv), toScreen, color);
+                    return;
+                }
         }
         if (f >= 1f)
         {
@@ -246,27 +246,27 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Radial90:
-            {
-                Vector2 c = o switch
                 {
-                    0 => new Vector2(r.XMin, r.YMin),
-                    1 => new Vector2(r.XMin, r.YMax),
-                    2 => new Vector2(r.XMax, r.YMax),
-                    _ => new Vector2(r.XMax, r.YMin),
-                };
-                return (c, 90f - 90f * o, 90f);
-            }
+                    Vector2 c = o switch
+                    {
+                        0 => new Vector2(r.XMin, r.YMin),
+                        1 => new Vector2(r.XMin, r.YMax),
+                        2 => new Vector2(r.XMax, r.YMax),
+                        _ => new Vector2(r.XMax, r.YMin),
+                    };
+                    return (c, 90f - 90f * o, 90f);
+                }
             case FillMethod.Radial180:
-            {
-                Vector2 c = o switch
                 {
-                    0 => new Vector2(r.Center.X, r.YMin),
-                    1 => new Vector2(r.XMin, r.Center.Y),
-                    2 => new Vector2(r.Center.X, r.YMax),
-                    _ => new Vector2(r.XMax, r.Center.Y),
-                };
-                return (c, 180f - 90f * o, 180f);
-            }
+                    Vector2 c = o switch
+                    {
+                        0 => new Vector2(r.Center.X, r.YMin),
+                        1 => new Vector2(r.XMin, r.Center.Y),
+                        2 => new Vector2(r.Center.X, r.YMax),
+                        _ => new Vector2(r.XMax, r.Center.Y),
+                    };
+                    return (c, 180f - 90f * o, 180f);
+                }
             default:
                 return (r.Center, -90f + 90f * o, 360f);
         }

@@ -151,7 +151,8 @@ public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> 
         }
         Array.Clear(m_KeysDown);
 
-        for (int n = 0; n < TypedPerFrame && m_Typed.Count > 0; n++)
+        // A pair of surrogates is one character: never split across frames.
+        for (int n = 0; m_Typed.Count > 0 && (n < TypedPerFrame || char.IsLowSurrogate(m_Typed.Peek())); n++)
             input.Typed.Add(m_Typed.Dequeue());
     }
 

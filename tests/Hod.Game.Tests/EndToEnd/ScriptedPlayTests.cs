@@ -130,7 +130,7 @@ public sealed partial class ScriptedPlayTests : IDisposable
         [
             "t", "frame", "scene", "state", "timeScale", "screen", "level", "score", "best", "coins", "coinsSaved", "hudCoins",
             "pile", "pileCapacity", "body", "bodyMax", "capacityLevel", "buildingIndex", "buildingProgress", "inBuildArea",
-            "player", "pileOffset", "rivals", "buttons", "exceptions",
+            "player", "pileOffset", "rivals", "board", "buttons", "exceptions",
         ];
         ReportLine first = r.Lines[0];
         Assert.Equal(keys, first.Json.EnumerateObject().Select(p => p.Name));
@@ -150,6 +150,9 @@ public sealed partial class ScriptedPlayTests : IDisposable
         Assert.True(offset.Y > 0f && offset.Z < 0f, carrying.Text);
         JsonElement rival = r.Last.Json.GetProperty("rivals")[0];
         Assert.Equal(["name", "x", "y", "z", "score"], rival.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0, first.Json.GetProperty("board").GetArrayLength());
+        JsonElement row = r.Last.Json.GetProperty("board")[0];
+        Assert.Equal(["name", "score"], row.EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
@@ -200,9 +203,10 @@ public sealed partial class ScriptedPlayTests : IDisposable
         string script = Path.Combine(m_Run.Folder, "script.txt");
         Directory.CreateDirectory(m_Run.Folder);
         File.WriteAllText(script, "0.5 tap 0.5 0.5\n1.0 press 0.5 0.8\n1.2 move 0.3 0.8\n1.6 release\n2.0 type a b\n2.5 quit\n");
-        AppRun.Result recorded = AppRun.Launch("--headless", "--scene", "Main", "--data-dir", m_Run.Folder, "--input", script,
-            "--record", recording, "--report", m_Run.ReportPath, "--report-every", "0.1");
-        Assert.True(recorded.Code == 0, recorded.Err);
+        // A process of its own, as the replay: no test before it can leave anything behind in it.
+        (int code, _, string err) = ChildProcess.Run(["--headless", "--scene", "Main", "--data-dir", m_Run.Folder, "--input", script,
+            "--record", recording, "--report", m_Run.ReportPath, "--report-every", "0.1"]);
+        Assert.True(code == 0, err);
         string first = File.ReadAllText(m_Run.ReportPath);
 
         string text = File.ReadAllText(recording);

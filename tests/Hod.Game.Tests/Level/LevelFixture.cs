@@ -11,12 +11,8 @@ internal static class LevelFixture
         {
             Seed = seed,
             DataPath = dataPath,
-            BeforeStart = () =>
-            {
-                GameStatics.Reset();
-                GameContent.RegisterAll();
-                Levels.Override = [script];
-            },
+            BeforeStart = GameContent.RegisterAll,
+            Settings = [new LevelScripts([script])],
         });
         // The store is the run's own from here on; the level reads it at the first frame.
         store?.Invoke();

@@ -160,6 +160,14 @@ public sealed class LevelSpawnerTests
     }
 
     [Fact]
+    public void ALevelOfATestsOwnEndsWithItsRun()
+    {
+        using (LevelFixture.Start("f2x3"))
+            Assert.Single(Levels.All());
+        Assert.Equal(Levels.Scripts.Count, Levels.All().Count);
+    }
+
+    [Fact]
     public void EveryKindRisesLayerByLayerAndEachIsLargerAndDearerThanTheLast()
     {
         using GameHarness h = GameRun.StartMain();

@@ -10,7 +10,6 @@ public sealed class TagLookTests
         {
             BeforeStart = () =>
             {
-                GameStatics.Reset();
                 GameContent.RegisterAll();
                 MainScene.TagMode = mode;
             },

@@ -23,7 +23,6 @@ public sealed class TutorialHandTests
             FrameTime = frameTime,
             BeforeStart = static () =>
             {
-                GameStatics.Reset();
                 GameContent.RegisterAll();
             },
         });

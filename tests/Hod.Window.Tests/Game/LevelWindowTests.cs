@@ -14,12 +14,7 @@ public sealed class LevelWindowTests(WindowFixture window)
 
     private static WindowRun Start(string script, Action? store = null)
     {
-        WindowRun run = WindowRun.Start(MainScene.Name, () =>
-        {
-            GameStatics.Reset();
-            GameContent.RegisterAll();
-            Levels.Override = [script];
-        });
+        WindowRun run = WindowRun.Start(MainScene.Name, GameContent.RegisterAll, settings: [new LevelScripts([script])]);
         // The store is fresh once the run has started; the level reads it at its first frame.
         store?.Invoke();
         Time.MaximumDeltaTime = 1f / 120f;

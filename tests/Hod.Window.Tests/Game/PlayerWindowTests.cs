@@ -19,7 +19,6 @@ public sealed class PlayerWindowTests(WindowFixture window)
     {
         WindowRun run = WindowRun.Start(SceneName, () =>
         {
-            GameStatics.Reset();
             GameContent.RegisterAll();
             SceneManager.Register(SceneName, _ => Runway.Build(setup));
         }, shadows: shadows);

@@ -20,7 +20,6 @@ public sealed class RivalWindowTests(WindowFixture window)
 
     private static void BeforeStart(FollowType mode)
     {
-        GameStatics.Reset();
         GameContent.RegisterAll();
         MainScene.TagMode = mode;
         SceneManager.Register(Scene, scene =>
@@ -66,6 +65,7 @@ public sealed class RivalWindowTests(WindowFixture window)
         for (int i = 0; i < bots.Count; i++)
         {
             bots[i].GetComponent<BotRandomMoveController>()!.Enabled = false;
+            bots[i].GetComponent<BotRaceController>()!.Enabled = false;
             Rigidbody body = bots[i].GetComponent<Rigidbody>()!;
             body.Velocity = Vector3.Zero;
             bots[i].Transform.Position = spots[i];

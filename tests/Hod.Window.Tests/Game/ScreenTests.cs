@@ -7,7 +7,6 @@ public sealed class ScreenTests(WindowFixture window)
 {
     private static void BeforeStart()
     {
-        GameStatics.Reset();
         GameContent.RegisterAll();
     }
 

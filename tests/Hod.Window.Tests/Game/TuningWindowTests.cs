@@ -8,7 +8,6 @@ public sealed class TuningWindowTests(WindowFixture window)
 {
     private static void BeforeStart()
     {
-        GameStatics.Reset();
         GameContent.RegisterAll();
     }
 

@@ -5,7 +5,7 @@ namespace Hod.Game.Content;
 /// 0 the plaza floor, 1 the Enter trigger, 2 the entry wall (off until the player has entered), 3 the
 /// Exit trigger with its gate, 4 the building slots (slot n holds the n-th kind of building, in rows
 /// of two along the middle path), 5 the upgrade pad, 6 the customers' spawn point (by the way in),
-/// 7 the dressing (pond, lamps, trees, benches).
+/// 7 the dressing (pond, lamps, trees, benches), 8 the hedges round the plaza.
 /// </summary>
 internal static class BuildArea
 {
@@ -67,11 +67,12 @@ internal static class BuildArea
         enterTrigger.Type = AreaTrigger.TriggerType.Enter;
 
         // 2: the entry wall, a hedge that closes the way back.
+        // It fills the gap that the plaza's own hedges leave for the runway (8).
         GameObject wall = LevelKit.Node(t, "EntryWall", new Vector3(0f, 0f, -0.4f));
         BoxCollider wallBox = wall.AddComponent<BoxCollider>();
-        wallBox.Size = new Vector3(HalfWidth * 2f, 3f, 0.6f);
+        wallBox.Size = new Vector3(EntryGap * 2f + 0.4f, 3f, 0.6f);
         wallBox.Center = new Vector3(0f, 1.5f, 0f);
-        LevelKit.Box(wall.Transform, "Hedge", new Vector3(0f, 0.45f, 0f), new Vector3(9f, 0.9f, 0.7f), Hedge);
+        LevelKit.Box(wall.Transform, "Hedge", new Vector3(0f, 0.45f, 0f), new Vector3(EntryGap * 2f + 0.4f, 0.9f, 0.7f), Hedge);
         for (int i = 0; i < 5; i++)
             LevelKit.Sphere(wall.Transform, "Bush", new Vector3(-3.6f + 1.8f * i, 0.95f, 0f), new Vector3(1.1f, 0.7f, 0.8f), Color.FromBytes(90, 186, 100));
         wall.SetActive(false);
@@ -100,8 +101,49 @@ internal static class BuildArea
 
         // 7: dressing.
         Dressing(t);
+
+        // 8: the plaza closed on every side, and the net under it.
+        Enclose(t);
         area.AddComponent<TownGate>();
         return t;
+    }
+
+    /// <summary>Half the width of the way in that the plaza's hedges leave open for the runway (the entry wall closes it).</summary>
+    public const float EntryGap = 4.6f;
+
+    /// <summary>
+    /// Hedges along every edge of the plaza's floor, as wide and long as the floor is (a larger floor
+    /// is closed as well), with colliders the size of what is drawn. The near edge leaves the runway's
+    /// way in, which the entry wall closes once the player is in. A guard puts a player that still
+    /// ends up off the floor back on it.
+    /// </summary>
+    public static void Enclose(Transform area)
+    {
+        Transform floor = area.GetChild(0).Find("Floor")!;
+        Vector3 size = floor.LocalScale, centre = floor.LocalPosition;
+        float xMin = centre.X - size.X * 0.5f, xMax = centre.X + size.X * 0.5f;
+        float zMin = centre.Z - size.Z * 0.5f, zMax = centre.Z + size.Z * 0.5f;
+        Transform edges = LevelKit.Node(area, "Edges", Vector3.Zero).Transform;
+        const float thick = 0.7f, high = 1f;
+        float length = zMax - zMin, width = xMax - xMin;
+        HedgeBox(edges, "Left", new Vector3(xMin + thick * 0.5f, 0f, (zMin + zMax) * 0.5f), new Vector3(thick, high, length));
+        HedgeBox(edges, "Right", new Vector3(xMax - thick * 0.5f, 0f, (zMin + zMax) * 0.5f), new Vector3(thick, high, length));
+        HedgeBox(edges, "Far", new Vector3((xMin + xMax) * 0.5f, 0f, zMax - thick * 0.5f), new Vector3(width, high, thick));
+        float nearLeft = -EntryGap - xMin, nearRight = xMax - EntryGap;
+        if (nearLeft > 0f)
+            HedgeBox(edges, "NearLeft", new Vector3(xMin + nearLeft * 0.5f, 0f, -0.4f), new Vector3(nearLeft, high, thick));
+        if (nearRight > 0f)
+            HedgeBox(edges, "NearRight", new Vector3(xMax - nearRight * 0.5f, 0f, -0.4f), new Vector3(nearRight, high, thick));
+
+        PlazaGuard guard = area.GameObject.AddComponent<PlazaGuard>();
+        guard.Min = new Vector3(xMin + thick, 0f, zMin);
+        guard.Max = new Vector3(xMax - thick, 0f, zMax - thick);
+    }
+
+    private static void HedgeBox(Transform parent, string name, Vector3 footCentre, Vector3 size)
+    {
+        GameObject hedge = LevelKit.Box(parent, name, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, Hedge);
+        hedge.AddComponent<BoxCollider>();
     }
 
     private static void Gate(Transform exit)
@@ -146,11 +188,20 @@ internal static class BuildArea
         LevelKit.Box(stand, "Board", new Vector3(0f, 1.75f, 0f), new Vector3(2.2f, 1.1f, 0.14f), Palette.Blue);
         LevelKit.Label(stand, "Title", new Vector3(0f, 2.05f, -0.12f), "CAPACITY", 0.28f, Color.White, Palette.BlueDark);
         upgrader.value = LevelKit.Label(stand, "Value", new Vector3(0f, 1.6f, -0.12f), "40", 0.5f, Palette.Yellow, Palette.BlueDark);
+        upgrader.hint = LevelKit.Label(stand, "Hint", new Vector3(0f, 0.95f, -0.12f), string.Empty, 0.22f, Color.FromBytes(255, 120, 110), Palette.Ink);
         if (Resources.Load<GameObject>(Building.ItemCounterPath) is { } counterPf)
         {
             GameObject counter = Object.Instantiate(counterPf, pad.Transform);
             counter.Transform.LocalPosition = Vector3.Zero;
             upgrader.counter = counter.GetComponent<ItemCounter>();
+            // The price is in coins: a coin beside the number.
+            if (counter.Transform.Find("Bubble") is { } bubble)
+            {
+                GameObject coin = LevelKit.Cylinder(bubble, "Coin", new Vector3(-0.48f, 0f, -0.02f), new Vector3(0.42f, 0.04f, 0.42f), Palette.Gold, shadows: false);
+                coin.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+                if (bubble.Find("Number") is { } number)
+                    number.LocalPosition = new Vector3(0.17f, 0f, 0f);
+            }
         }
     }
 
@@ -229,6 +280,8 @@ public sealed class TownGate : Behaviour
 /// <summary>The water's look: a light blue with soft ripples in a tiled texture that the water scrolls.</summary>
 internal static class WaterLook
 {
+    static WaterLook() => Statics.Register(Reset);
+
     private static Texture2D? s_Texture;
 
     public static Texture2D Texture()
@@ -255,12 +308,14 @@ internal static class WaterLook
         return m;
     }
 
-    public static void Reset() => s_Texture = null;
+    private static void Reset() => s_Texture = null;
 }
 
 /// <summary>Square paving stones with light joints, tiled over the plaza.</summary>
 internal static class PavingLook
 {
+    static PavingLook() => Statics.Register(Reset);
+
     private static Texture2D? s_Texture;
 
     public static Material Material(Vector2 tiling)
@@ -284,5 +339,5 @@ internal static class PavingLook
         return m;
     }
 
-    public static void Reset() => s_Texture = null;
+    private static void Reset() => s_Texture = null;
 }

@@ -187,7 +187,9 @@ internal static class BuildingTemplates
         GameObject zone = LevelKit.Node(root.Transform, "Zone", new Vector3(0f, 0f, -halfD - 2.3f));
         building.Zone = zone.Transform;
         GameObject trigger = LevelKit.Node(zone.Transform, "BuildTrigger", Vector3.Zero);
-        LevelKit.Trigger(trigger, new Vector3(3f, 2f, 3f), new Vector3(0f, 1f, 0f));
+        // The player's body reaches about 0.4 past its middle: a trigger that much smaller than the
+        // 3-unit marker builds exactly while the figure stands on the square.
+        LevelKit.Trigger(trigger, new Vector3(2.3f, 2f, 2.3f), new Vector3(0f, 1f, 0f));
         AreaTrigger area = trigger.AddComponent<AreaTrigger>();
         area.Type = AreaTrigger.TriggerType.Build;
         area.Building = building;

@@ -5,10 +5,6 @@ public static class LevelContent
 {
     public static void RegisterTemplates()
     {
-        // Shared materials and textures belong to one run of the world.
-        LevelKit.Reset();
-        WaterLook.Reset();
-        PavingLook.Reset();
         RunwayTemplates.Register();
         BuildingTemplates.Register();
         AreaTemplates.Register();

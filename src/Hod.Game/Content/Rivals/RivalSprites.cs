@@ -7,6 +7,8 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class RivalSprites
 {
+    static RivalSprites() => Statics.Register(Reset);
+
     private static Texture2D? s_Pin;
     private static Texture2D? s_Arrow;
 
@@ -17,7 +19,7 @@ public static class RivalSprites
     public static Texture2D Arrow => Alive(ref s_Arrow, () => Paint(64, ArrowPixel, "TagArrow"));
 
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
-    internal static void Reset() => s_Pin = s_Arrow = null;
+    private static void Reset() => s_Pin = s_Arrow = null;
 
     private static readonly Color Rim = new(0.12f, 0.13f, 0.18f, 1f);
 

@@ -3,6 +3,8 @@ namespace Hod.Game.Content;
 /// <summary>F3 shows or hides the frame counter; the choice holds until the game quits, over scene reloads.</summary>
 public sealed class FpsToggle : MB
 {
+    static FpsToggle() => Statics.Register(Reset);
+
     public GameObject? counter;
 
     /// <summary>Whether the scene starts with the counter shown.</summary>
@@ -10,7 +12,7 @@ public sealed class FpsToggle : MB
 
     private static bool? s_Shown;
 
-    internal static void Reset() => s_Shown = null;
+    private static void Reset() => s_Shown = null;
 
     protected override void Start() => counter?.SetActive(s_Shown ?? showAtStart);
 

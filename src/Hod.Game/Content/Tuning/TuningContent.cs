@@ -42,15 +42,6 @@ public static class TuningContent
 
     public static void RegisterTemplates() => ColorPickerTemplate.Register();
 
-    /// <summary>Forgets what the tuning content keeps between scene loads, as a fresh launch finds it.</summary>
-    internal static void Reset()
-    {
-        TuningSprites.Reset();
-        FpsToggle.Reset();
-        MainScene.TagMode = MainScene.DefaultTagMode;
-        MainScene.PlayerColor = null;
-    }
-
     /// <summary>Fills the panel that the screens made under <paramref name="gs"/> (its first child, with a card and a DONE button).</summary>
     public static void Build(GameSettings gs, CanvasController? screens)
     {
@@ -133,7 +124,7 @@ public static class TuningContent
             MainScene.PlayerColor = gc.playerCol;
             if (screens is not null && screens.IsAlive())
             {
-                screens.HudCoin(GameController.Coin);
+                screens.ShowCoins();
                 screens.HudDiamond(GameController.Diamond);
                 screens.HudScore(GameController.Score);
                 screens.HudBest(GameController.Best);

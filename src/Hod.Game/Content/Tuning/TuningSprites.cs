@@ -6,6 +6,8 @@ namespace Hod.Game.Content;
 /// </summary>
 internal static class TuningSprites
 {
+    static TuningSprites() => Statics.Register(Reset);
+
     private static Sprite? s_Ring;
     private static Sprite? s_Pill;
     private static Sprite? s_Check;
@@ -57,7 +59,7 @@ internal static class TuningSprites
         return s;
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         s_Ring = s_Pill = s_Check = s_Hand = null;
         s_Checkers.Clear();

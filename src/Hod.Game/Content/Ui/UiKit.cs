@@ -7,6 +7,8 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class UiKit
 {
+    static UiKit() => Statics.Register(Reset);
+
     private static Font? s_Bold;
 
     /// <summary>The bold face of the system font, or the default font.</summary>
@@ -36,7 +38,7 @@ public static class UiKit
     /// <summary>Distance kept from the canvas's edges for anything that must not be cut off.</summary>
     public const float Margin = 48f;
 
-    internal static void Reset() => s_Bold = null;
+    private static void Reset() => s_Bold = null;
 
     /// <summary>An empty widget at an anchor point of its parent.</summary>
     public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -163,7 +165,9 @@ public static class UiKit
         };
         faceImage.Color = face;
         if (label.Length > 0)
-            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, 4f), size, shadow: true);
+            // Capitals fill the upper part of a line box, which leaves room for descenders: moved down
+            // by a fifth of the size, a label's letters sit in the middle of its button.
+            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, -fontSize * 0.18f), size, shadow: true);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
         return button;
@@ -182,6 +186,24 @@ public static class UiKit
         Transform faceTf = b.Transform.Find("Face")!;
         Icon(faceTf, "Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         return b;
+    }
+
+    /// <summary>
+    /// An invisible button that fills its parent and answers the moment the pointer goes down on it,
+    /// as the rest of the game does: the menu's start control and the pause screen's backdrop.
+    /// </summary>
+    public static Button PressArea(Transform parent, string name, Action? onPress = null)
+    {
+        RectTransform rt = Fill(name, parent);
+        Image area = rt.GameObject.AddComponent<Image>();
+        area.Color = new Color(1f, 1f, 1f, 0f);
+        Button button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = area;
+        button.ClickOnPress = true;
+        button.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
+        if (onPress is not null)
+            button.OnClick.AddListener(onPress);
+        return button;
     }
 
     /// <summary>A screen button whose press runs a screen action.</summary>

@@ -3,6 +3,8 @@ namespace Hod.Game;
 /// <summary>Reads the A/B-test value of the remote configuration; one instance survives scene loads.</summary>
 public class ABTestManager : Behaviour
 {
+    static ABTestManager() => Statics.Register(ResetStatics);
+
     public const string Key = "ab_test_key";
     public const string DefaultValue = "default";
 
@@ -27,5 +29,5 @@ public class ABTestManager : Behaviour
         Log.Info("AB:TestABVariable: " + TestABVariable);
     }
 
-    internal static void ResetStatics() => Instance = null;
+    private static void ResetStatics() => Instance = null;
 }

@@ -63,6 +63,12 @@ public class AreaTrigger : MB
                 m_EntryWall?.GameObject.SetActive(true);
                 A.Player?.EnableIdleMode();
                 break;
+            case TriggerType.Build:
+                // Stepping on the square answers at once; the stream then keeps its rate.
+                m_PlayerIn = true;
+                m_BuildTimer = 0f;
+                m_Building?.Build();
+                break;
         }
     }
 

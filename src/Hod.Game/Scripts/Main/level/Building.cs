@@ -83,7 +83,10 @@ public class Building : MB
         if (onStart)
             return;
         Sfx.Play(Sfx.BuildingFinished);
+        Scoring.Add(A.Player, ScoreKind.BuildingFinished);
         A.CC.EnableSellOrKeep();
+        if (Singleton<CameraController>.Exists)
+            CameraController.Instance.Frame(Transform.Position);
         if (A.Player is { } player)
         {
             player.isControllerLocked = true;
@@ -158,6 +161,7 @@ public class Building : MB
             yield break;
         target.GameObject.SetActive(true);
         Sfx.PlayVaried(Sfx.BrickPlaced, 0.5f);
+        Scoring.Add(A.Player, ScoreKind.BrickSet);
         // A small bounce as the piece sets, so the building visibly takes each brick.
         Vector3 size = target.LocalScale;
         for (float t = 0f; t < BounceTime && target.IsAlive(); t += DT)

@@ -50,8 +50,6 @@ public class Customer : MB
         if (moneyPf is not null)
             Object.Destroy(Object.Instantiate(moneyPf, entryPos, Quaternion.Identity), 2f);
         Sfx.PlayVaried(Sfx.Coin, 0.35f);
-        GameController.AddCoins(coins);
-        A.CC.HudCoin(GameController.Coin);
-        ExtensionData.Set(Data.Coin, GameController.Coin);
+        GameController.CreditCoins(coins);
     }
 }
