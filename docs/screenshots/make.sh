@@ -7,6 +7,10 @@
 #   docs/screenshots/make.sh            all moments
 #   docs/screenshots/make.sh menu pause only the moments named
 #
+# Moments: menu tuning running pickup pause tags hit gameover newbest build sell customers pad
+# completed. Exits 0 when every picture asked for was made, 1 when one was not, 2 for an unknown
+# moment.
+#
 # Needs xvfb-run and python3. Moments that play through the level use --autoplay when the game
 # has it; without it they are skipped with a note.
 set -u
@@ -52,11 +56,25 @@ shot() {
     g=$!
     python3 "$8" $9 &
     wait $g' _ "$game" "$size" "$data" "$out/$name.png" "$at" "$args" "$work/$name.log" "$here/xinput.py" "$steps"
-  if [ -f "$out/$name.png" ]; then echo "  $name.png"; else echo "  $name: no picture (see its log)"; cat "$work/$name.log" | tail -n 5; fi
+  if [ -f "$out/$name.png" ]; then
+    echo "  $name.png"
+  else
+    echo "  $name: no picture (see its log)"
+    tail -n 5 "$work/$name.log"
+    missing=$((missing + 1))
+  fi
 }
 
 want() { [ ${#picked[@]} -eq 0 ] && return 0; for p in "${picked[@]}"; do [ "$p" = "$1" ] && return 0; done; return 1; }
 picked=("$@")
+moments=(menu tuning running pickup pause tags hit gameover newbest build sell customers pad completed)
+for p in "${picked[@]}"; do
+  case " ${moments[*]} " in
+    *" $p "*) ;;
+    *) echo "make.sh: no moment named '$p' (moments: ${moments[*]})" >&2; exit 2 ;;
+  esac
+done
+missing=0
 P=540x960
 L=1280x720
 # The boot scene hands over to "Main" about two seconds in; the first tap comes after that.
@@ -99,3 +117,9 @@ if [ $autoplay -eq 1 ]; then
 else
   echo "  (this build has no --autoplay: the build-area moments are left as they were)"
 fi
+
+if [ "$missing" -gt 0 ]; then
+  echo "$missing picture(s) not made." >&2
+  exit 1
+fi
+exit 0

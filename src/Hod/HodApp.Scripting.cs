@@ -22,7 +22,8 @@ public static partial class HodApp
             var set = new ScriptingOptions(
                 new Option<string?>("--input") { Description = "Play the timed input script FILE (pointer, keys, typed text) as if from the mouse and keyboard.", HelpName = "FILE" },
                 new Option<string?>("--report") { Description = "Write what the game does to FILE as JSON lines (at exit, and every --report-every seconds).", HelpName = "FILE" },
-                new Option<float?>("--report-every") { Description = "With --report: a line every SECONDS of the clock as well as at exit.", HelpName = "SECONDS" },
+                SecondsOption("--report-every", "With --report: a line every SECONDS of the clock as well as at exit.", "SECONDS",
+                    "a number of seconds above 0, such as 1 or 0.5"),
                 new Option<string?>("--record") { Description = "Write the session's mouse and keyboard input to FILE as an --input script, with its seed.", HelpName = "FILE" },
                 new Option<string?>("--start-at") { Description = "Where \"Main\" starts the player: runway (default) or build-area (walking there, the pile full).", HelpName = "PLACE" });
             set.StartAt.Validators.Add(r =>
@@ -32,7 +33,6 @@ public static partial class HodApp
             });
             set.ReportEvery.Validators.Add(r =>
             {
-                RequireAtLeastZero(r, "--report-every");
                 if (r.Tokens.Count == 1 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float v) && v == 0f)
                     r.AddError("--report-every must be more than 0.");
             });

@@ -8,6 +8,7 @@ using Hod.Engine.Platform;
 using Hod.Game;
 using Hod.Game.Autoplay;
 using Hod.Game.Content;
+using Hod.Packaging;
 using Hod.Scripting;
 
 namespace Hod;
@@ -29,7 +30,18 @@ public static partial class HodApp
     {
         RootCommand root = BuildCommand(stdout, stderr, out Func<int> result);
         ParseResult parse = root.Parse(args);
-        int code = parse.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        // The parser's own output (help, version) passes through here so that help can say which
+        // values are optional, which the stock help cannot.
+        var parserOut = new StringWriter();
+        int code;
+        try
+        {
+            code = parse.Invoke(new InvocationConfiguration { Output = parserOut, Error = stderr });
+        }
+        finally
+        {
+            stdout.Write(ShowOptionalValues(parserOut.ToString()));
+        }
         if (parse.Errors.Count > 0)
             return ExitUsage;
         return code == 0 ? result() : code;
@@ -38,15 +50,20 @@ public static partial class HodApp
     private static RootCommand BuildCommand(TextWriter stdout, TextWriter stderr, out Func<int> result)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (tests, benchmarks, servers)." };
-        var seconds = new Option<float?>("--seconds") { Description = "Quit after N seconds (simulated seconds when headless).", HelpName = "N" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var seconds = SecondsOption("--seconds", "Quit after N seconds (simulated seconds when headless).", "N");
+        var frames = CountOption("--frames", "Quit after N frames.");
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, logs and analytics (default: the user's data folder).", HelpName = "DIR" };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the boot scene.", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the random generator so that a run repeats exactly.", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = $"Start in this scene instead of the boot scene: {string.Join(", ", GameScenes.Names)} (any letter case).", HelpName = "NAME" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the random generator so that a run repeats exactly.",
+            HelpName = "N",
+            CustomParser = r => ParseNumber(r, "--seed", $"a whole number between {int.MinValue} and {int.MaxValue}", v => (int)v, allowNegative: true),
+        };
         var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console." };
-        var window = new Option<string?>("--window") { Description = "Window size in pixels, width x height (default 540x960).", HelpName = "WxH" };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, width x height (default: the size of the last run, else 540x960).", HelpName = "WxH" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a picture of the window to PATH (PNG) and quit.", HelpName = "PATH" };
-        var screenshotAt = new Option<float?>("--screenshot-at") { Description = "When to take the --screenshot, in seconds after the start (default 0: the first frame).", HelpName = "SECONDS" };
+        var screenshotAt = SecondsOption("--screenshot-at", "When to take the --screenshot, in seconds after the start (default 0: the first frame).", "SECONDS");
         var noShadows = new Option<bool>("--no-shadows") { Description = "Draw without shadows (faster on slow graphics)." };
         var low = new Option<bool>("--low") { Description = "The cheap look for slow graphics: no shadows, the one effect that costs frame time." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off (M switches it on and off)." };
@@ -56,12 +73,9 @@ public static partial class HodApp
             HelpName = "STYLE",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var levels = new Option<int?>("--levels") { Description = "With --autoplay: quit after N completed levels.", HelpName = "N" };
+        var levels = CountOption("--levels", "With --autoplay: quit after N completed levels.");
+        var levelFile = new Option<string?>("--level-file") { Description = "Play the levels in this file instead of the authored ones (one level a line).", HelpName = "PATH" };
         var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
-        seconds.Validators.Add(r => RequireAtLeastZero(r, "--seconds"));
-        frames.Validators.Add(r => RequireAtLeastZero(r, "--frames"));
-        screenshotAt.Validators.Add(r => RequireAtLeastZero(r, "--screenshot-at"));
-        levels.Validators.Add(r => RequireAtLeastZero(r, "--levels"));
         autoplay.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && ParseAutoplayStyle(r.Tokens[0].Value) is null)
@@ -77,24 +91,39 @@ public static partial class HodApp
             if (r.Tokens.Count == 1 && ParseWindowSize(r.Tokens[0].Value) is null)
                 r.AddError("--window takes a size such as 540x960 (each side 100 to 8192 pixels).");
         });
+        scene.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && ParseSceneName(r.Tokens[0].Value) is null)
+                r.AddError($"--scene takes one of {string.Join(", ", GameScenes.Names)}; \"{r.Tokens[0].Value}\" is not one.");
+        });
+
+        // For the packaging script: the icon at the desktop sizes, as PNG files, then quit.
+        var writeIcons = new Option<string?>("--write-icons") { Hidden = true, HelpName = "DIR" };
 
         var root = new RootCommand("Hod: run down the runway, carry bricks, build, and keep what you earn.");
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
         root.Options.Add(low);
+        root.Options.Add(levelFile);
+        root.Options.Add(writeIcons);
         ScriptingOptions scripting = ScriptingOptions.AddTo(root);
 
         int exit = ExitOk;
         result = () => exit;
         root.SetAction(parse =>
         {
+            if (parse.GetValue(writeIcons) is string iconDir)
+            {
+                exit = WriteIcons(iconDir, stderr);
+                return 0;
+            }
             var options = new AppOptions
             {
                 Headless = parse.GetValue(headless),
                 Seconds = parse.GetValue(seconds),
                 Frames = parse.GetValue(frames),
                 DataDir = parse.GetValue(dataDir),
-                Scene = parse.GetValue(scene),
+                Scene = ParseSceneName(parse.GetValue(scene)),
                 Seed = parse.GetValue(seed),
                 Verbose = parse.GetValue(verbose),
                 WindowSize = ParseWindowSize(parse.GetValue(window)),
@@ -104,6 +133,7 @@ public static partial class HodApp
                 Mute = parse.GetValue(mute),
                 Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
                 Levels = parse.GetValue(levels),
+                LevelFile = parse.GetValue(levelFile),
             };
             options = scripting.Read(parse, options);
             FollowType sceneMode = MainScene.TagMode;
@@ -166,16 +196,85 @@ public static partial class HodApp
         return null;
     }
 
-    private static void RequireAtLeastZero(OptionResult r, string name)
+    private static int WriteIcons(string folder, TextWriter stderr)
     {
-        // Text that is not a number is reported by the parser itself.
-        if (r.Tokens.Count == 1 &&
-            double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) &&
-            (v < 0 || !double.IsFinite(v)))
+        try
         {
-            r.AddError($"{name} must be 0 or more.");
+            Directory.CreateDirectory(folder);
+            foreach (int size in AppIcon.Sizes)
+                PngFile.Write(Path.Combine(folder, $"hod-{size}.png"), size, size, AppIcon.Paint(size));
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The icons cannot be written to {folder}: {ex.Message}");
+            return ExitDataFolder;
         }
     }
+
+    /// <summary>A scene's registered name for a name in any letter case; null for an unknown one.</summary>
+    public static string? ParseSceneName(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
+        foreach (string name in GameScenes.Names)
+        {
+            if (string.Equals(name, text.Trim(), StringComparison.OrdinalIgnoreCase))
+                return name;
+        }
+        return null;
+    }
+
+    private static Option<float?> SecondsOption(string name, string description, string helpName,
+        string what = "a number of seconds of 0 or more, such as 2 or 0.5") => new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => ParseNumber(r, name, what, v => (float)v, allowNegative: false, fractions: true),
+        };
+
+    private static Option<int?> CountOption(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r => ParseNumber(r, name, $"a whole number from 0 to {int.MaxValue}", v => (int)v, allowNegative: false),
+    };
+
+    /// <summary>
+    /// Reads a number option's one value, answering a typo in words (never with the type's name):
+    /// <c>--seed takes a whole number between ...; "x" is not one.</c>
+    /// </summary>
+    private static T? ParseNumber<T>(ArgumentResult r, string name, string what, Func<double, T> convert, bool allowNegative, bool fractions = false)
+        where T : struct
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError($"{name} takes {what}.");
+            return null;
+        }
+        string text = r.Tokens[0].Value;
+        double value;
+        bool ok;
+        if (fractions)
+        {
+            ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) &&
+                double.IsFinite(value) && value <= float.MaxValue;
+        }
+        else
+        {
+            ok = int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int whole);
+            value = whole;
+        }
+        if (!ok || (!allowNegative && value < 0))
+        {
+            r.AddError($"{name} takes {what}; \"{text}\" is not one.");
+            return null;
+        }
+        return convert(value);
+    }
+
+    /// <summary>The stock help shows an optional value as required; ours says so with brackets.</summary>
+    internal static string ShowOptionalValues(string help) => help.Replace("--autoplay <STYLE>", "--autoplay [STYLE]", StringComparison.Ordinal);
 
     /// <summary>Starts the engine with the chosen platform and runs frames until a limit, a quit or a close.</summary>
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
@@ -184,7 +283,7 @@ public static partial class HodApp
         string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))
         {
-            stderr.WriteLine($"Unknown scene '{startScene}'. Scenes: {string.Join(", ", GameScenes.Names)}.");
+            stderr.WriteLine($"--scene takes one of {string.Join(", ", GameScenes.Names)}; \"{startScene}\" is not one.");
             return ExitUsage;
         }
 
@@ -219,6 +318,19 @@ public static partial class HodApp
             stderr.WriteLine(usage);
             return ExitUsage;
         }
+        object[] settings = [];
+        if (options.LevelFile is string levelFile)
+        {
+            try
+            {
+                settings = [Levels.ReadFile(levelFile)];
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                stderr.WriteLine($"The level file cannot be played: {ex.Message}");
+                return ExitUsage;
+            }
+        }
         int? seed = EffectiveSeed(options);
         using ScriptedSession? scripted = ScriptedSession.Prepare(options, seed ?? 0, stderr, out int scriptExit);
         if (scripted is null)
@@ -235,7 +347,7 @@ public static partial class HodApp
         {
             platform = options.Headless
                 ? new HeadlessPlatform(options.WindowSize?.Width ?? 540, options.WindowSize?.Height ?? 960)
-                : CreateWindowPlatform(options);
+                : CreateWindowPlatform(options, dataDir);
             if (pointer is not null)
                 platform = new DrivenPlatform(platform, pointer);
             platform = scripted.Wrap(platform);
@@ -245,6 +357,7 @@ public static partial class HodApp
                 StartScene = startScene,
                 Seed = seed,
                 DurablePreferences = !options.Headless,
+                Settings = settings,
             });
         }
         catch (DataFolderException ex)
@@ -344,11 +457,14 @@ public static partial class HodApp
         }
     }
 
-    private static IPlatform CreateWindowPlatform(AppOptions options) => new RaylibPlatform(new RaylibPlatformOptions
+    private static IPlatform CreateWindowPlatform(AppOptions options, string dataDir) => new RaylibPlatform(new RaylibPlatformOptions
     {
         Width = options.WindowSize?.Width ?? 540,
         Height = options.WindowSize?.Height ?? 960,
         Shadows = options.Shadows,
+        // A size given on the command line, or a screenshot's fixed frame, is for this run only.
+        SettingsFile = options.WindowSize is null && options.Screenshot is null ? Path.Combine(dataDir, WindowSettings.FileName) : null,
+        Icon = new WindowIcon(64, AppIcon.Paint(64)),
     });
 
     private static PosixSignalRegistration? RegisterQuitSignal(PosixSignal signal)

@@ -2,5 +2,17 @@ namespace Hod;
 
 public static class Program
 {
-    public static int Main(string[] args) => HodApp.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return HodApp.Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception ex)
+        {
+            // Whatever escapes the game still ends with the one code for a crash, not the runtime's abort.
+            Console.Error.WriteLine($"Hod stopped on an unexpected error: {ex}");
+            return HodApp.ExitCrash;
+        }
+    }
 }

@@ -4,16 +4,25 @@ namespace Hod.Engine;
 public static class DataFolders
 {
     /// <summary>
-    /// %APPDATA%\Hod on Windows; otherwise $XDG_DATA_HOME/hod, else ~/.local/share/hod.
+    /// %APPDATA%\Hod on Windows; ~/Library/Application Support/Hod on macOS; otherwise
+    /// $XDG_DATA_HOME/hod, else ~/.local/share/hod.
     /// </summary>
     public static string Default(string appName = "Hod")
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, appName.ToLowerInvariant());
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return ForUnix(OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), appName);
+    }
+
+    /// <summary>The folder on macOS (<paramref name="mac"/>) or another Unix, from the XDG setting and the home folder.</summary>
+    internal static string ForUnix(bool mac, string? xdgDataHome, string home, string appName = "Hod")
+    {
+        if (mac)
+            return Path.Combine(home, "Library", "Application Support", appName);
+        // The XDG rules ignore a relative setting.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(xdgDataHome, appName.ToLowerInvariant());
         return Path.Combine(home, ".local", "share", appName.ToLowerInvariant());
     }
 

@@ -6,6 +6,8 @@ namespace Hod.Engine;
 /// <summary>The kind of a log message.</summary>
 public enum LogKind
 {
+    /// <summary>A native library's own trace line (the window and sound library): kept in the log file, echoed only when verbose.</summary>
+    Library = -1,
     Info = 0,
     Warning = 1,
     Error = 2,
@@ -52,6 +54,9 @@ public static class Log
     public static bool EchoInfo { get; set; }
 
     public static void Info(string message) => Write(message, string.Empty, LogKind.Info);
+
+    /// <summary>A native library's own line, at a level below the engine's information.</summary>
+    public static void Library(string message) => Write(message, string.Empty, LogKind.Library);
 
     public static void Warning(string message) => Write(message, string.Empty, LogKind.Warning);
 
@@ -162,7 +167,7 @@ public static class Log
                 }
             }
         }
-        if (kind >= ConsoleLevel || (EchoInfo && kind == LogKind.Info))
+        if (kind >= ConsoleLevel || (EchoInfo && kind <= LogKind.Info))
         {
             TextWriter w = kind >= LogKind.Warning ? Console.Error : Console.Out;
             w.WriteLine($"[{KindName(kind)}] {SafeFile.Escape(message)}");
@@ -208,6 +213,7 @@ public static class Log
 
     private static string KindName(LogKind kind) => kind switch
     {
+        LogKind.Library => "Library",
         LogKind.Info => "Info",
         LogKind.Warning => "Warning",
         LogKind.Error => "Error",

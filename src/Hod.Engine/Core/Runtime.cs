@@ -122,6 +122,7 @@ public static class Runtime
 
         platform.PollInput(s_Raw);
         Input.Update(s_Raw);
+        Gamepad.Update(s_Raw);
         UpdateScreen();
 
         Time.BeginFrame(platform.NextFrameTime());
@@ -232,6 +233,7 @@ public static class Runtime
         EngineSystems.Reset();
         Time.Reset();
         Input.Reset();
+        Gamepad.Reset();
         SceneManager.Reset(keepRegistrations: true);
         Resources.Reset(registrations: false);
         Application.Reset();

@@ -24,6 +24,15 @@ public sealed class RawInput
     /// <summary>Characters typed this frame, in order.</summary>
     public readonly List<char> Typed = [];
 
+    /// <summary>The first gamepad is plugged in.</summary>
+    public bool GamepadConnected;
+
+    /// <summary>Its left stick, each axis in [-1, 1], y up (as the screen's pixels go).</summary>
+    public Vector2 GamepadStick;
+
+    public readonly bool[] GamepadHeld = new bool[(int)GamepadButton.Count];
+    public readonly bool[] GamepadWentDown = new bool[(int)GamepadButton.Count];
+
     /// <summary>Clears the per-frame edges, keeping held states.</summary>
     public void ClearEdges()
     {
@@ -31,6 +40,7 @@ public sealed class RawInput
         PointerWentUp = false;
         ScrollDelta = 0f;
         Array.Clear(KeysWentDown);
+        Array.Clear(GamepadWentDown);
         Typed.Clear();
     }
 }

@@ -62,6 +62,10 @@ public sealed class HeadlessPlatform : IPlatform
         Array.Copy(m_Pending.KeysWentDown, input.KeysWentDown, input.KeysWentDown.Length);
         input.Typed.Clear();
         input.Typed.AddRange(m_Pending.Typed);
+        input.GamepadConnected = m_Pending.GamepadConnected;
+        input.GamepadStick = m_Pending.GamepadStick;
+        Array.Copy(m_Pending.GamepadHeld, input.GamepadHeld, input.GamepadHeld.Length);
+        Array.Copy(m_Pending.GamepadWentDown, input.GamepadWentDown, input.GamepadWentDown.Length);
         m_Pending.ClearEdges();
     }
 
@@ -99,6 +103,27 @@ public sealed class HeadlessPlatform : IPlatform
     }
 
     public void KeyUp(KeyCode key) => m_Pending.KeysHeld[(int)key] = false;
+
+    /// <summary>Plugs a simulated gamepad in or out.</summary>
+    public void SetGamepadConnected(bool connected) => m_Pending.GamepadConnected = connected;
+
+    /// <summary>Sets the simulated left stick (x right, y up, each in [-1, 1]); plugs the pad in.</summary>
+    public void SetGamepadStick(Vector2 stick)
+    {
+        m_Pending.GamepadConnected = true;
+        m_Pending.GamepadStick = stick;
+    }
+
+    /// <summary>Presses a simulated gamepad button; plugs the pad in.</summary>
+    public void GamepadDown(GamepadButton button)
+    {
+        m_Pending.GamepadConnected = true;
+        if (!m_Pending.GamepadHeld[(int)button])
+            m_Pending.GamepadWentDown[(int)button] = true;
+        m_Pending.GamepadHeld[(int)button] = true;
+    }
+
+    public void GamepadUp(GamepadButton button) => m_Pending.GamepadHeld[(int)button] = false;
 
     /// <summary>Queues typed characters for the next frame.</summary>
     public void Type(string text) => m_Pending.Typed.AddRange(text);

@@ -12,19 +12,28 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
     }
 
+    /// <summary>The one line a machine without sound gets.</summary>
+    public const string NoDeviceLine = "No sound device: playing silently.";
+
     /// <summary>Opens the audio device; null (and one log line) when the machine has none.</summary>
     public static RaylibAudio? Open()
     {
-        try
+        // Asked first: the sound library's probe of a machine without sound prints screens of noise
+        // from the system's own libraries, which no log setting can hold back.
+        if (SoundDeviceProbe.HasDevice())
         {
-            InitAudioDevice();
-            if (IsAudioDeviceReady())
-                return new RaylibAudio();
+            try
+            {
+                RaylibTrace.Install();
+                InitAudioDevice();
+                if (IsAudioDeviceReady())
+                    return new RaylibAudio();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-        Log.Info("Audio: no audio device was found; the game runs silently.");
+        Log.Info(NoDeviceLine);
         return null;
     }
 

@@ -26,7 +26,20 @@ public sealed class RaylibPlatformOptions
 
     /// <summary>Open the audio device (window tests leave it closed).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Where the window's size, position and full screen are kept between launches: restored at the
+    /// start (in place of <see cref="Width"/> and <see cref="Height"/>) and saved at the end. Null
+    /// keeps nothing, as for a run whose size was given for once.
+    /// </summary>
+    public string? SettingsFile { get; init; }
+
+    /// <summary>The window's icon, as the desktop shows it in the title bar and the task switcher.</summary>
+    public WindowIcon? Icon { get; init; }
 }
+
+/// <summary>A square picture of RGBA bytes, row by row from the top.</summary>
+public sealed record WindowIcon(int Size, byte[] Rgba);
 
 /// <summary>
 /// The desktop window through raylib: a resizable window with its OpenGL context (on the thread
@@ -37,6 +50,10 @@ public sealed class RaylibPlatformOptions
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
+    /// <summary>What a failed window start suggests: both ways to run without a screen.</summary>
+    public const string NoWindowWaysOut =
+        "Run with --headless to play without a window, or under a virtual display (xvfb-run -a ...), which --screenshot needs.";
+
     private static readonly (KeyCode Key, KeyboardKey Raylib, bool Repeat)[] s_Keys = BuildKeys();
     private static bool s_OwnsWindow;
 
@@ -90,23 +107,28 @@ public sealed class RaylibPlatform : IPlatform
             if (!IsWindowReady())
             {
                 if (DisplayProbe.Problem() is string problem)
-                    throw new PlatformException($"Hod could not open a window: {problem}. Run with --headless to play without a window.");
-                SetTraceLogLevel(TraceLogLevel.Warning);
+                    throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
+                RaylibTrace.Install();
                 ConfigFlags flags = ConfigFlags.ResizableWindow;
                 if (m_Options.Msaa)
                     flags |= ConfigFlags.Msaa4xHint;
                 SetConfigFlags(flags);
-                InitWindow(System.Math.Max(100, m_Options.Width), System.Math.Max(100, m_Options.Height), m_Options.Title);
+                WindowSettings? stored = m_Options.SettingsFile is string file ? WindowSettings.Load(file) : null;
+                InitWindow(System.Math.Max(100, stored?.Width ?? m_Options.Width), System.Math.Max(100, stored?.Height ?? m_Options.Height), m_Options.Title);
                 if (!IsWindowReady())
                 {
                     throw new PlatformException(
                         "Hod could not open a window: no display was found, or the graphics driver offers no OpenGL 3.3. " +
-                        "Run with --headless to play without a window.");
+                        NoWindowWaysOut);
                 }
                 s_OwnsWindow = true;
                 RaylibContext.Opened();
                 SetExitKey(KeyboardKey.Null);
                 SetWindowMinSize(100, 100);
+                if (stored is not null)
+                    Restore(stored);
+                if (m_Options.Icon is { } icon)
+                    SetIcon(icon);
             }
             else
             {
@@ -120,7 +142,7 @@ public sealed class RaylibPlatform : IPlatform
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            throw new PlatformException($"Hod could not load its window library ({ex.Message}). Run with --headless to play without a window.", ex);
+            throw new PlatformException($"Hod could not load its window library ({ex.Message}). {NoWindowWaysOut}", ex);
         }
         m_Renderer = new RaylibRenderer(m_Options.Shadows);
         if (m_Options.Audio && !Audio.HasDevice)
@@ -171,8 +193,11 @@ public sealed class RaylibPlatform : IPlatform
                 input.Typed.AddRange(char.ConvertFromUtf32(cp));
         }
 
+        PollGamepad(input);
+
         Application.SetFocus(IsWindowFocused() && !IsWindowMinimized());
         Screen.FullScreen = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
+        RememberWindow();
 
         if (m_Options.SystemKeys)
         {
@@ -182,6 +207,42 @@ public sealed class RaylibPlatform : IPlatform
                 ScreenCapture.CaptureScreenshot(Path.Combine("screenshots", $"hod-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
         CloseRequested = WindowShouldClose();
+    }
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] s_PadButtons =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+    ];
+
+    private static void PollGamepad(RawInput input)
+    {
+        const int pad = 0;
+        input.GamepadConnected = IsGamepadAvailable(pad);
+        if (!input.GamepadConnected)
+        {
+            input.GamepadStick = Vector2.Zero;
+            Array.Clear(input.GamepadHeld);
+            Array.Clear(input.GamepadWentDown);
+            return;
+        }
+        // raylib's stick y grows downwards; the engine's screen axes grow upwards.
+        input.GamepadStick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        foreach ((GamepadButton button, Raylib_cs.GamepadButton rb) in s_PadButtons)
+        {
+            input.GamepadHeld[(int)button] = IsGamepadButtonDown(pad, rb);
+            input.GamepadWentDown[(int)button] = IsGamepadButtonPressed(pad, rb);
+        }
     }
 
     public void Present()
@@ -280,11 +341,71 @@ public sealed class RaylibPlatform : IPlatform
         SetTargetFPS(fps > 0 ? fps : 60);
     }
 
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        if (icon.Size <= 0 || icon.Rgba.Length != icon.Size * icon.Size * 4)
+            return;
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = icon.Size,
+                Height = icon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // The window system copies the pixels.
+            SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>Puts the window back as it was left, fitted to the screen it now opens on.</summary>
+    private static void Restore(WindowSettings stored)
+    {
+        int monitor = GetCurrentMonitor();
+        Vector2 origin = GetMonitorPosition(monitor);
+        WindowSettings fitted = stored.FitTo((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (fitted.Width != GetScreenWidth() || fitted.Height != GetScreenHeight())
+            SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.X is int x && fitted.Y is int y)
+            SetWindowPosition(x, y);
+        if (fitted.FullScreen)
+            ToggleBorderlessWindowed();
+    }
+
+    // The size and place of the window when it was last not full screen: what the next launch restores.
+    private WindowSettings? m_Windowed;
+
+    private void RememberWindow()
+    {
+        if (m_Options.SettingsFile is null || IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized())
+            return;
+        Vector2 at = GetWindowPosition();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (m_Windowed is { } last && last.Width == w && last.Height == h && last.X == (int)at.X && last.Y == (int)at.Y)
+            return;
+        m_Windowed = new WindowSettings { Width = w, Height = h, X = (int)at.X, Y = (int)at.Y };
+    }
+
+    private void SaveWindow()
+    {
+        if (m_Options.SettingsFile is not string file)
+            return;
+        RememberWindow();
+        if (m_Windowed is null)
+            return;
+        bool full = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
+        (m_Windowed with { FullScreen = full }).Save(file);
+    }
+
     public void Dispose()
     {
         if (!m_Initialized)
             return;
         m_Initialized = false;
+        if (s_OwnsWindow && IsWindowReady())
+            SaveWindow();
         Audio.SetBackend(null);
         GpuResources.Drain();
         m_Renderer?.Dispose();

@@ -75,7 +75,7 @@ internal static unsafe class RaylibText
         fixed (byte* d = data)
         fixed (int* c = cps)
             glyphs = LoadFontData(d, data.Length, step, c, cps.Length, FontType.Default);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(RaylibTrace.Level);
         if (glyphs == null)
             return BuiltIn(face);
         Rectangle* recs = null;

@@ -186,7 +186,7 @@ internal sealed class FontFace
             fixed (byte* d = data)
             fixed (int* cps = codepoints)
                 glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, MetricsSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            Raylib_cs.Raylib.SetTraceLogLevel(Platform.RaylibTrace.Level);
             if (glyphs == null)
                 return null;
             var advance = new float[codepoints.Length];

@@ -19,8 +19,8 @@ public sealed class AutoplayDriver
     private const float TapGap = 0.6f;
 
     // Runner steering: horizontal drag over the screen width moves the target by this many units
-    // (twice the half width of 3.5 at the input manager's sensitivity of 1.5).
-    private const float UnitsPerScreenWidth = 2f * 3.5f * 1.5f;
+    // (the level's width at the input manager's sensitivity).
+    private const float UnitsPerScreenWidth = InputManager.LevelWidth * InputManager.DefaultSensitivity;
     private const float LaneLimit = 3.25f;
     private const float LookAhead = 24f;
     private const float PlayerHalfWidth = 0.75f;

@@ -20,3 +20,34 @@ public sealed class AudioTests
         Assert.Equal((1, "beep"), (Audio.PlayCount, Audio.LastPlayed));
     }
 }
+
+public sealed class SoundDeviceProbeTests : IDisposable
+{
+    private readonly string m_Root = Path.Combine(Path.GetTempPath(), "hod-snd-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Root))
+            Directory.Delete(m_Root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "snd/controlC0", "snd/timer", "snd/pcmC0D0c" }, null, false)]
+    [InlineData(new[] { "snd/pcmC0D0p" }, null, true)]
+    [InlineData(new[] { "run/pulse/native" }, null, true)]
+    [InlineData(new[] { "run/pipewire-0" }, null, true)]
+    [InlineData(new string[0], "tcp:localhost", true)]
+    public void ASoundServerOrAPlaybackDeviceCountsAndNothingElseDoes(string[] files, string? pulseServer, bool expected)
+    {
+        foreach (string f in files)
+        {
+            string path = Path.Combine(m_Root, f);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "");
+        }
+        bool found = Hod.Engine.Platform.SoundDeviceProbe.HasLinuxDevice(
+            Path.Combine(m_Root, "snd"), Path.Combine(m_Root, "run"), pulseServer);
+        Assert.Equal(expected, found);
+    }
+}

@@ -177,3 +177,16 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(4, Hod.Engine.Services.Preferences.GetInt("Coin"));
     }
 }
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData(true, "/x/data", "/Users/ann/Library/Application Support/Hod")]
+    [InlineData(false, "/x/data", "/x/data/hod")]
+    [InlineData(false, "relative/data", "/Users/ann/.local/share/hod")]
+    [InlineData(false, null, "/Users/ann/.local/share/hod")]
+    public void EachPlatformKeepsTheFolderWhereItsOwnProgramsDo(bool mac, string? xdg, string expected)
+    {
+        Assert.Equal(expected, DataFolders.ForUnix(mac, xdg, "/Users/ann"));
+    }
+}

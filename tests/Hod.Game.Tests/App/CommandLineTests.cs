@@ -54,6 +54,44 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Hod headless:", output);
     }
 
+    [Theory]
+    [InlineData("--seed", "x", "--seed takes a whole number between -2147483648 and 2147483647; \"x\" is not one.")]
+    [InlineData("--seed", "99999999999", "--seed takes a whole number between -2147483648 and 2147483647; \"99999999999\" is not one.")]
+    [InlineData("--frames", "1.5", "--frames takes a whole number from 0 to 2147483647; \"1.5\" is not one.")]
+    [InlineData("--levels", "-1", "--levels takes a whole number from 0 to 2147483647; \"-1\" is not one.")]
+    [InlineData("--seconds", "soon", "--seconds takes a number of seconds of 0 or more, such as 2 or 0.5; \"soon\" is not one.")]
+    [InlineData("--screenshot-at", "-2", "--screenshot-at takes a number of seconds of 0 or more, such as 2 or 0.5; \"-2\" is not one.")]
+    [InlineData("--scene", "Nowhere", "--scene takes one of Boot, Main, Demo; \"Nowhere\" is not one.")]
+    public void ANumberOrNameTypoIsAnsweredInWordsWithoutTypeNames(string option, string value, string message)
+    {
+        (int code, _, string error) = Run("--headless", option, value, "--data-dir", m_Data);
+        Assert.Equal(HodApp.ExitUsage, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("Nullable", error);
+    }
+
+    [Fact]
+    public void HelpShowsOptionalValuesAsOptionalAndListsTheScenes()
+    {
+        (int code, string output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--autoplay [STYLE]", output);
+        Assert.Contains("--seed <N>", output);
+        Assert.Contains("Boot, Main, Demo", output);
+    }
+
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("DEMO")]
+    [InlineData("Demo")]
+    public void SceneNamesMatchInAnyLetterCase(string name)
+    {
+        (int code, string output, _) = Run("--headless", "--frames", "2", "--scene", name, "--data-dir", m_Data);
+        Assert.Equal(0, code);
+        Assert.StartsWith("Hod headless: 2 frames", output.Trim());
+    }
+
     [Fact]
     public void ADataFolderThatCannotBeCreatedOrWrittenEndsWithAClearMessage()
     {
@@ -79,6 +117,7 @@ public sealed class CommandLineTests : IDisposable
             (int code, _, string error) = Run("--frames", "1", "--data-dir", m_Data);
             Assert.Equal(HodApp.ExitPlatform, code);
             Assert.Contains("--headless", error);
+            Assert.Contains("xvfb-run", error);
         }
         finally
         {

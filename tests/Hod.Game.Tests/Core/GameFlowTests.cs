@@ -155,7 +155,8 @@ public sealed class GameFlowTests
         h.TapEmpty();
         Assert.Equal(GameState.Playing, GameController.State);
         Assert.Equal("PlayeAnn ✓", Data.PlayerName.Str());
-        Assert.Equal("PlayeAnn ✓", A.Player?.data.name ?? "PlayeAnn ✓");
+        Assert.NotNull(A.Player);
+        Assert.Equal("PlayeAnn ✓", A.Player.data.name);
         Assert.Equal(1, h.CountEvents("Start", "level_001"));
     }
 

@@ -78,7 +78,7 @@ public sealed class ScriptedUsageTests : IDisposable
             (["--start-at", "roof"], "--start-at takes one of runway, build-area"),
             (["--start-at", "build-area", "--scene", "Demo"], "--start-at build-area places the player in Main"),
             (["--report", Path.Combine(m_Folder, "r.jsonl"), "--report-every", "0"], "--report-every must be more than 0"),
-            (["--report", Path.Combine(m_Folder, "r.jsonl"), "--report-every", "-1"], "--report-every must be 0 or more"),
+            (["--report", Path.Combine(m_Folder, "r.jsonl"), "--report-every", "-1"], "--report-every takes a number of seconds above 0, such as 1 or 0.5; \"-1\" is not one."),
         ];
         foreach ((string[] args, string says) in cases)
         {

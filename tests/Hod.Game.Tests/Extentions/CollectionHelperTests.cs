@@ -118,7 +118,7 @@ public sealed class CollectionHelperTests
         Assert.NotNull(A.Field(new Probe(), "m_Secret"));
         Assert.NotNull(A.Field(new Probe(), "Shared"));
         Assert.Null(A.Field(new Probe(), "Nope"));
-        Assert.Equal(["Info", "Warning", "Error", "Exception"], A.EnumStrArr<LogKind>());
+        Assert.Equal(["Info", "Warning", "Error", "Exception", "Library"], A.EnumStrArr<LogKind>());
     }
 
     public sealed class Probe : Behaviour

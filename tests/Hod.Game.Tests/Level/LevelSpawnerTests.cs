@@ -148,7 +148,7 @@ public sealed class LevelSpawnerTests
     {
         using (LevelFixture.Start("f2x3"))
             Assert.Single(Levels.All());
-        Assert.Equal(Levels.Scripts.Length, Levels.All().Count);
+        Assert.Equal(Levels.Scripts.Count, Levels.All().Count);
     }
 
     [Theory]

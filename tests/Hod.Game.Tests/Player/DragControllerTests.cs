@@ -5,7 +5,7 @@ public sealed class DragControllerTests
     private static readonly Vector2 Centre = new(270f, 480f);
 
     // The runway with a wide square of ground around the player, like the build area at its end.
-    private static GameHarness FreeWalking()
+    internal static GameHarness FreeWalking()
     {
         GameHarness h = Runway.Start(new RunwaySetup
         {

@@ -28,7 +28,19 @@ public static class Screens
         cc.sellOrKeep.SetActive(false);
         cc.newMoneyPf = Resources.Load<GameObject>(NewMoneyPath);
         TuningHolder(root);
+        KeyFocus(canvas.GameObject, cc);
         return cc;
+    }
+
+    /// <summary>The keyboard and gamepad on the screens, with the ring that marks the focused button.</summary>
+    private static void KeyFocus(GameObject canvas, CanvasController cc)
+    {
+        KeyControls keys = canvas.AddComponent<KeyControls>();
+        keys.controller = cc;
+        Image ring = UiKit.Panel(canvas.Transform, "KeyFocus", Palette.Yellow, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f));
+        ring.RaycastTarget = false;
+        ring.GameObject.SetActive(false);
+        keys.focusRing = ring.RectTransform;
     }
 
     private static GameObject Menu(Transform root)

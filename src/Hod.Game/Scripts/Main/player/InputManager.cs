@@ -14,7 +14,10 @@ public class InputManager : Behaviour
     private static InputManager? s_Instance;
 
     public RunnerController? runnerController;
-    [SerializeField] private float m_InputSensitivity = 1.5f;
+    /// <summary>How far a drag over the whole screen width moves the runner, in level widths, unless the scene sets another.</summary>
+    public const float DefaultSensitivity = 1.5f;
+
+    [SerializeField] private float m_InputSensitivity = DefaultSensitivity;
     private bool m_HasInput;
     private Vector3 m_InputPosition;
     private Vector3 m_PreviousInputPosition;
@@ -22,10 +25,11 @@ public class InputManager : Behaviour
     // A touch that began on a screen widget (a button, the pause control) belongs to the widget and
     // steers nothing until it is lifted; so does a touch held while the window lost its focus.
     private int m_IgnoredFinger = -1;
+    private bool m_KeySteering;
 
     public static InputManager? Instance => s_Instance.IsAlive() ? s_Instance : null;
 
-    public bool HasInput => m_HasInput;
+    public bool HasInput => m_HasInput || m_KeySteering;
 
     private static void ResetStatics() => s_Instance = null;
 
@@ -82,8 +86,19 @@ public class InputManager : Behaviour
 
         if (active is null || active.Value.FingerId == m_IgnoredFinger)
         {
+            // Without a finger, a held key or the stick steers as a drag of the same strength would.
+            float steer = GameController.State == GameState.Playing ? MoveKeys.Steer() : 0f;
+            if (steer != 0f)
+            {
+                runnerController.SetDeltaPosition(steer * MoveKeys.SteerWidthsPerSecond * Time.DeltaTime * m_InputSensitivity);
+                m_KeySteering = true;
+            }
+            else
+            {
+                m_KeySteering = false;
+                runnerController.CancelMovement();
+            }
             m_HasInput = false;
-            runnerController.CancelMovement();
         }
         else
         {

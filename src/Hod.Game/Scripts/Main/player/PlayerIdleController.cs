@@ -85,7 +85,16 @@ public class PlayerIdleController : MB
 
         Vector3 pointer = MP;
         bool held = IsClick && !m_IgnorePress;
-        if (!held || Vector3.DistanceSquared(pointer, mp) < PlayerDrag.RestSquared)
+        Vector2 keys = held ? Vector2.Zero : MoveKeys.Walk();
+        if (keys != Vector2.Zero)
+        {
+            // Keys and the stick walk like a drag in their direction: at the full speed.
+            Transform.Rotation = PlayerDrag.Turn(PlayerDrag.Heading(Vector3.Zero, new Vector3(keys, 0f)) + TempAngle);
+            v3 = Transform.Forward * speed;
+            if (body is not null)
+                body.Velocity = v3;
+        }
+        else if (!held || Vector3.DistanceSquared(pointer, mp) < PlayerDrag.RestSquared)
         {
             if (body is not null)
                 body.Velocity += (Vector3.Zero - body.Velocity) * M.Clamp01(dt * 10f);

@@ -1,0 +1,43 @@
+using Hod.Engine.Platform;
+
+namespace Hod.Engine.Tests.Services;
+
+public sealed class WindowSettingsTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "hod-win-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSettingsTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose() => Directory.Delete(m_Dir, recursive: true);
+
+    [Theory]
+    // size, position -> fitted on a 1920 x 1080 screen at the origin
+    [InlineData(540, 960, 100, 50, 540, 960, 100, 50)]
+    [InlineData(1080, 1920, 100, 50, 562, 1000, 100, 50)]
+    [InlineData(4000, 1000, null, null, 1880, 470, null, null)]
+    [InlineData(540, 960, 3000, 50, 540, 960, null, null)]
+    [InlineData(540, 960, 100, -400, 540, 960, null, null)]
+    [InlineData(540, 960, 1500, 500, 540, 960, 1380, 120)]
+    public void ARestoredWindowIsFittedToTheScreenItOpensOn(int w, int h, int? x, int? y, int ew, int eh, int? ex, int? ey)
+    {
+        WindowSettings fitted = new WindowSettings { Width = w, Height = h, X = x, Y = y }.FitTo(0, 0, 1920, 1080);
+        Assert.Equal((ew, eh, ex, ey), (fitted.Width, fitted.Height, fitted.X, fitted.Y));
+    }
+
+    [Fact]
+    public void SettingsSurviveASaveAndAnUnreadableFileCountsAsNone()
+    {
+        string path = Path.Combine(m_Dir, WindowSettings.FileName);
+        Assert.Null(WindowSettings.Load(path));
+        var s = new WindowSettings { Width = 800, Height = 600, X = 12, Y = 34, FullScreen = true };
+        s.Save(path);
+        Assert.Equal(s, WindowSettings.Load(path));
+        Assert.False(File.Exists(path + ".tmp"));
+
+        foreach (string bad in new[] { "{ not json", "{\"Width\": 20, \"Height\": 20}", "null", "[]" })
+        {
+            File.WriteAllText(path, bad);
+            Assert.Null(WindowSettings.Load(path));
+        }
+    }
+}
