@@ -107,10 +107,13 @@ if [ $autoplay -eq 1 ]; then
   # The driver plays level 1 in about 32 s: the runway to about 28.5 s, then the build area, where it
   # hands its bricks to the building, and the exit at about 32.5 s. Saved progress sets the scene.
   want build && shot build-area $P 29.2 "" "--autoplay" "wait:0.1"
-  want build && shot half-built $P 30.6 "$(prefs half BuildingProgress=int:100)" "--autoplay" "wait:0.1"
-  # The first building has 204 pieces: four short of it, the building is finished just after arrival;
+  # The town's fourth plot, half built: the first row stands and runs its business.
+  want build && shot half-built $P 30.6 "$(prefs half CurrentBuildingIndex=int:3 BuildingProgress=int:90)" "--autoplay" "wait:0.1"
+  # The first building has 48 pieces: four short of it, the building is finished just after arrival;
   # the driver reads the panel for 0.8 s before it answers.
-  want sell && shot sell-or-keep $P 30.3 "$(prefs sell BuildingProgress=int:200)" "--autoplay" "wait:0.1"
+  want sell && shot sell-or-keep $P 30.3 "$(prefs sell BuildingProgress=int:44)" "--autoplay" "wait:0.1"
+  # A town with every plot built but the last, the hotel, going up at the far end of the street.
+  want town && shot town $P 31.5 "$(prefs town CurrentBuildingIndex=int:7 BuildingProgress=int:250 BodyProgress=int:80)" "--autoplay" "wait:0.1"
   want customers && shot customers $P 29.0 "$(prefs cust CurrentBuildingIndex=int:1)" "--autoplay" "wait:0.1"
   want pad && shot upgrade-pad $P 36 "$(prefs pad Level=int:3 Coin=int:900)" "--autoplay" "wait:0.1"
   want completed && shot level-completed $P 32.4 "" "--autoplay" "wait:0.1"

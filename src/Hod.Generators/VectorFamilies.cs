@@ -135,7 +135,7 @@ internal static class VectorFamilies
             {
                 int n = family.Components.Count;
                 int max = family.MaxCount <= 0 ? System.Math.Max(1, n - 1) : System.Math.Min(family.MaxCount, n);
-                foreach (int[] set in Subsets(n, max))
+                foreach (int[] set in IndexSets.Subsets(n, max))
                 {
                     if (!first)
                         w.Line();
@@ -185,30 +185,6 @@ internal static class VectorFamilies
                 rest /= 3;
             }
             yield return signs;
-        }
-    }
-
-    /// <summary>Index sets by size, then in component order: X, Y, Z, Xy, Xz, Yz, ...</summary>
-    private static IEnumerable<int[]> Subsets(int n, int maxSize)
-    {
-        for (int size = 1; size <= maxSize; size++)
-        {
-            foreach (int[] set in Combinations(n, size, 0))
-                yield return set;
-        }
-    }
-
-    private static IEnumerable<int[]> Combinations(int n, int size, int start)
-    {
-        if (size == 0)
-        {
-            yield return [];
-            yield break;
-        }
-        for (int i = start; i <= n - size; i++)
-        {
-            foreach (int[] rest in Combinations(n, size - 1, i + 1))
-                yield return [i, .. rest];
         }
     }
 

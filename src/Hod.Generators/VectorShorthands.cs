@@ -89,11 +89,11 @@ internal static class VectorShorthands
         yield return new ShorthandMember(f.Prefix, true, Array.Empty<ShorthandParameter>().ToEquatableArray(), ShorthandKind.Read, none);
         yield return new ShorthandMember(f.Prefix, false, new[] { value }.ToEquatableArray(), ShorthandKind.SetValue, none);
         yield return new ShorthandMember(f.Prefix, false, Parameters(f, all), ShorthandKind.SetComponents, all.ToEquatableArray());
-        foreach (int[] set in Subsets(n))
+        foreach (int[] set in IndexSets.Subsets(n, n - 1))  // every proper, non-empty subset
             yield return new ShorthandMember(f.Prefix + SetName(f, set, capitalFirst: true), false, Parameters(f, set), ShorthandKind.SetComponents, set.ToEquatableArray());
         yield return new ShorthandMember(f.Prefix + "D", false, new[] { delta }.ToEquatableArray(), ShorthandKind.AddValue, none);
         yield return new ShorthandMember(f.Prefix + "D", false, Parameters(f, all), ShorthandKind.AddComponents, all.ToEquatableArray());
-        foreach (int[] set in Subsets(n))
+        foreach (int[] set in IndexSets.Subsets(n, n - 1))
             yield return new ShorthandMember(f.Prefix + "D" + SetName(f, set, capitalFirst: false), false, Parameters(f, set), ShorthandKind.AddComponents, set.ToEquatableArray());
     }
 
@@ -252,30 +252,6 @@ internal static class VectorShorthands
     {
         string lower = string.Concat(set.Select(i => f.Components[i].Name.ToLowerInvariant()));
         return capitalFirst ? char.ToUpperInvariant(lower[0]) + lower.Substring(1) : lower;
-    }
-
-    /// <summary>Every proper, non-empty subset of n components: by size, then in component order.</summary>
-    private static IEnumerable<int[]> Subsets(int n)
-    {
-        for (int size = 1; size < n; size++)
-        {
-            foreach (int[] set in Combinations(n, size, 0))
-                yield return set;
-        }
-    }
-
-    private static IEnumerable<int[]> Combinations(int n, int size, int start)
-    {
-        if (size == 0)
-        {
-            yield return [];
-            yield break;
-        }
-        for (int i = start; i <= n - size; i++)
-        {
-            foreach (int[] rest in Combinations(n, size - 1, i + 1))
-                yield return [i, .. rest];
-        }
     }
 
     /// <summary>The type at the end of a dotted path of readable instance members, the last one also writable.</summary>

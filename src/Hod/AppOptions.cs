@@ -57,6 +57,9 @@ public sealed record AppOptions
 
     /// <summary>Where "Main" starts the player (--start-at).</summary>
     public StartPlace StartAt { get; init; }
+
+    /// <summary>A level file whose levels are played instead of the authored ones (--level-file).</summary>
+    public string? LevelFile { get; init; }
 }
 
 /// <summary>Where the first scene starts the player: the runway's start, or walking in the build area with a full pile.</summary>

@@ -21,6 +21,8 @@ public static partial class HodApp
     public const int ExitDataFolder = 3;
     public const int ExitPlatform = 4;
     public const int ExitScreenshot = 5;
+    public const int ExitInUse = 6;
+    public const int ExitUnsaved = 7;
     public const int ExitCrash = 70;
 
     /// <summary>Runs the game as the command line says; returns the process exit code.</summary>
@@ -72,6 +74,7 @@ public static partial class HodApp
             Arity = ArgumentArity.ZeroOrOne,
         };
         var levels = CountOption("--levels", "With --autoplay: quit after N completed levels.");
+        var levelFile = new Option<string?>("--level-file") { Description = "Play the levels in this file instead of the authored ones (one level a line).", HelpName = "PATH" };
         var tags = new Option<string?>("--tags") { Description = $"How rivals are marked: {string.Join(", ", Enum.GetNames<FollowType>())}.", HelpName = "MODE" };
         autoplay.Validators.Add(r =>
         {
@@ -101,6 +104,7 @@ public static partial class HodApp
         foreach (Option o in new Option[] { headless, seconds, frames, dataDir, scene, seed, verbose, window, screenshot, screenshotAt, noShadows, mute, tags, autoplay, levels })
             root.Options.Add(o);
         root.Options.Add(low);
+        root.Options.Add(levelFile);
         root.Options.Add(writeIcons);
         ScriptingOptions scripting = ScriptingOptions.AddTo(root);
 
@@ -129,6 +133,7 @@ public static partial class HodApp
                 Mute = parse.GetValue(mute),
                 Autoplay = parse.GetResult(autoplay) is null ? null : ParseAutoplayStyle(parse.GetValue(autoplay)) ?? AutoplayStyle.Play,
                 Levels = parse.GetValue(levels),
+                LevelFile = parse.GetValue(levelFile),
             };
             options = scripting.Read(parse, options);
             FollowType sceneMode = MainScene.TagMode;
@@ -288,20 +293,21 @@ public static partial class HodApp
             return ExitUsage;
         }
         string? screenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
-        if (screenshotPath is not null && File.Exists(screenshotPath))
+        if (screenshotPath is not null)
         {
-            try
+            // Nothing at the target is touched before a picture is ready to take its place.
+            if (!screenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                // An old picture must not pass for this run's.
-                File.Delete(screenshotPath);
+                stderr.WriteLine($"--screenshot saves PNG pictures: give a file name ending in .png (not {screenshotPath}).");
+                return ExitUsage;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            FileKind kind = SafeFile.KindOf(screenshotPath);
+            if (kind is FileKind.Directory or FileKind.Special)
             {
-                stderr.WriteLine($"The screenshot cannot replace {screenshotPath}: {ex.Message}");
+                stderr.WriteLine($"The screenshot cannot replace {screenshotPath}: it is {(kind == FileKind.Directory ? "a folder" : "not a regular file")}.");
                 return ExitScreenshot;
             }
         }
-
         if (options.Levels is not null && options.Autoplay is null)
         {
             stderr.WriteLine("--levels counts the levels the autoplay plays; it needs --autoplay.");
@@ -311,6 +317,19 @@ public static partial class HodApp
         {
             stderr.WriteLine(usage);
             return ExitUsage;
+        }
+        object[] settings = [];
+        if (options.LevelFile is string levelFile)
+        {
+            try
+            {
+                settings = [Levels.ReadFile(levelFile)];
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                stderr.WriteLine($"The level file cannot be played: {ex.Message}");
+                return ExitUsage;
+            }
         }
         int? seed = EffectiveSeed(options);
         using ScriptedSession? scripted = ScriptedSession.Prepare(options, seed ?? 0, stderr, out int scriptExit);
@@ -338,6 +357,7 @@ public static partial class HodApp
                 StartScene = startScene,
                 Seed = seed,
                 DurablePreferences = !options.Headless,
+                Settings = settings,
             });
         }
         catch (DataFolderException ex)
@@ -345,6 +365,12 @@ public static partial class HodApp
             stderr.WriteLine(ex.Message);
             Runtime.ResetForNextRun();
             return ExitDataFolder;
+        }
+        catch (DataFolderInUseException ex)
+        {
+            stderr.WriteLine(ex.Message);
+            Runtime.ResetForNextRun();
+            return ExitInUse;
         }
         catch (PlatformException ex)
         {
@@ -388,26 +414,36 @@ public static partial class HodApp
             scripted.AtExit();
             int liveObjects = Runtime.LiveObjectCount;
             float simulated = Time.UnscaledTime;
+            PreferenceStore? store = Runtime.PreferenceFile;
             Runtime.Shutdown();
             driver?.SettleCoins();
             wall.Stop();
-            if (screenshotPath is not null && !File.Exists(screenshotPath))
+            bool unsaved = store is { Unsaved: true };
+            string saveNote = unsaved ? string.Create(CultureInfo.InvariantCulture, $", progress NOT saved ({store!.FailedWrites} failed writes)") : string.Empty;
+            if (unsaved)
+                stderr.WriteLine($"The progress of this run could not be saved to {store!.FilePath}; see the log in {Path.GetDirectoryName(store.FilePath)}.");
+            if (screenshotPath is not null && !ScreenCapture.WasSaved(screenshotPath))
             {
-                stderr.WriteLine($"The screenshot could not be written to {screenshotPath}.");
+                // A failed write was already reported by the window; say only what it could not know.
+                if (!shotRequested)
+                    stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"The run ended at {simulated:0.00} s, before --screenshot-at {options.ScreenshotAt ?? 0f:0.##}; no screenshot was taken."));
+                else if (!ScreenCapture.WasAttempted(screenshotPath))
+                    stderr.WriteLine($"The screenshot could not be written to {screenshotPath}.");
                 return ExitScreenshot;
             }
             if (driver is not null)
             {
                 string seedText = options.Seed is int n ? n.ToString(CultureInfo.InvariantCulture) : "none";
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Hod autoplay ({driver.Style.ToString().ToLowerInvariant()}, seed {seedText}): {driver.Describe()}, {frames} frames, {Log.ExceptionCount} exceptions, {wall.Elapsed.TotalSeconds:0.0} s wall"));
+                    $"Hod autoplay ({driver.Style.ToString().ToLowerInvariant()}, seed {seedText}): {driver.Describe()}, {frames} frames, {Log.ExceptionCount} exceptions, {wall.Elapsed.TotalSeconds:0.0} s wall{saveNote}"));
             }
             else if (options.Headless)
             {
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"Hod headless: {frames} frames, {simulated:0.00} s simulated, {wall.ElapsedMilliseconds} ms wall, {liveObjects} live objects, {Log.ExceptionCount} exceptions"));
+                    $"Hod headless: {frames} frames, {simulated:0.00} s simulated, {wall.ElapsedMilliseconds} ms wall, {liveObjects} live objects, {Log.ExceptionCount} exceptions{saveNote}"));
             }
-            return ExitOk;
+            return unsaved ? ExitUnsaved : ExitOk;
         }
         catch (Exception ex)
         {

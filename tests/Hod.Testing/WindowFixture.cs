@@ -128,6 +128,8 @@ public sealed class WindowRun : IDisposable
             Shadows = shadows,
         });
         Runtime.Start(Platform, new EngineOptions { DataPath = m_Data, StartScene = scene, DurablePreferences = false, Settings = settings ?? [] });
+        // A game that a test ran in a window of its own may have left the display's focus nowhere.
+        Raylib_cs.Raylib.SetWindowFocused();
     }
 
     public RaylibPlatform Platform { get; }

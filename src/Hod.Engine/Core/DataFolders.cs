@@ -30,21 +30,41 @@ public static class DataFolders
     /// Creates the folder if needed and proves it can be written; returns null when it can, or what
     /// went wrong.
     /// </summary>
-    public static string? EnsureWritable(string folder)
+    public static string? EnsureWritable(string folder) => EnsureWritable(folder, probe => File.WriteAllText(probe, "ok"));
+
+    /// <summary>As <see cref="EnsureWritable(string)"/>, with the probe's write given (tests make it fail half-way).</summary>
+    internal static string? EnsureWritable(string folder, Action<string> writeProbe)
     {
+        string? probe = null;
         try
         {
             if (File.Exists(folder))
                 return $"{folder} is a file, not a folder";
             Directory.CreateDirectory(folder);
-            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
+            probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            if (!SafeFile.ClearForCreate(probe, out string? inTheWay))
+                return inTheWay;
+            writeProbe(probe);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return ex.Message;
+        }
+        finally
+        {
+            // Removed on every path: a full disk fails the write after the file was made.
+            if (probe is not null)
+            {
+                try
+                {
+                    if (SafeFile.KindOf(probe, followLinks: false) != FileKind.Missing)
+                        File.Delete(probe);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
         }
     }
 }

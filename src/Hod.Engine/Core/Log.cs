@@ -17,12 +17,22 @@ public enum LogKind
 /// <summary>
 /// The engine log. Every message reaches the listeners of <see cref="MessageReceived"/> with its stack
 /// trace (errors and exceptions carry one; other kinds an empty text), is written to the log file of
-/// the data folder and, for warnings and worse, to the console.
+/// the data folder and, for warnings and worse, to the console. Control characters in a message are
+/// escaped in the file and on the console, so that text from a file or a user never starts a line of
+/// its own. The file holds at most <see cref="MaxFileBytes"/> a run and pauses while the disk is
+/// nearly full (the save comes first).
 /// </summary>
 public static class Log
 {
     private static readonly object s_Lock = new();
     private static StreamWriter? s_File;
+    private static string s_Folder = string.Empty;
+    private static long s_Written;
+    private static bool s_Capped;
+    private static bool s_Paused;
+
+    /// <summary>The most the log file is given in one run; the previous run's file is kept beside it.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     // Lines written since the last flush: the frame flushes only then, not once a frame for nothing.
     private static bool s_Unflushed;
     private static int s_ExceptionCount;
@@ -68,11 +78,18 @@ public static class Log
         lock (s_Lock)
         {
             CloseFile();
+            s_Written = 0;
+            s_Capped = false;
+            s_Paused = false;
+            s_Folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? string.Empty;
             try
             {
-                if (File.Exists(path))
+                // A rename moves a link itself, never what it points to; the new file is made fresh.
+                if (SafeFile.KindOf(path, followLinks: false) is FileKind.Regular or FileKind.SymbolicLink or FileKind.Special)
                     File.Move(path, Path.ChangeExtension(path, ".prev.log"), overwrite: true);
-                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+                if (!SafeFile.ClearForCreate(path, out string? inTheWay))
+                    throw new IOException(inTheWay);
+                var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
                 s_File = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -131,16 +148,18 @@ public static class Log
             Interlocked.Increment(ref s_ErrorCount);
         lock (s_Lock)
         {
-            if (s_File is not null)
+            if (s_File is not null && MayWrite())
             {
                 try
                 {
-                    s_File.Write('[');
-                    s_File.Write(KindName(kind));
-                    s_File.Write("] ");
-                    s_File.WriteLine(message);
+                    string line = $"[{KindName(kind)}] {SafeFile.Escape(message)}";
+                    s_File.WriteLine(line);
+                    s_Written += line.Length + 1;
                     if (stackTrace.Length > 0 && kind >= LogKind.Error)
+                    {
                         s_File.WriteLine(stackTrace);
+                        s_Written += stackTrace.Length + 1;
+                    }
                     s_Unflushed = true;
                 }
                 catch (IOException)
@@ -151,7 +170,7 @@ public static class Log
         if (kind >= ConsoleLevel || (EchoInfo && kind <= LogKind.Info))
         {
             TextWriter w = kind >= LogKind.Warning ? Console.Error : Console.Out;
-            w.WriteLine($"[{KindName(kind)}] {message}");
+            w.WriteLine($"[{KindName(kind)}] {SafeFile.Escape(message)}");
         }
         Action<string, string, LogKind>? listeners = MessageReceived;
         if (listeners is null)
@@ -168,6 +187,28 @@ public static class Log
                 Console.Error.WriteLine($"[Error] A log listener threw {ex.GetType().Name}: {ex.Message}");
             }
         }
+    }
+
+    // Under the lock: whether the file takes another line (the size cap of a run, room for the save).
+    private static bool MayWrite()
+    {
+        if (s_Capped)
+            return false;
+        if (s_Written >= MaxFileBytes)
+        {
+            s_Capped = true;
+            s_File!.WriteLine($"[Warning] The log reached {MaxFileBytes} bytes; nothing more is written to it this run.");
+            s_Unflushed = true;
+            return false;
+        }
+        bool low = DiskSpace.IsLow(s_Folder);
+        if (low && !s_Paused)
+        {
+            s_File!.WriteLine("[Warning] The disk is nearly full; the log pauses so that the save has room.");
+            s_Unflushed = true;
+        }
+        s_Paused = low;
+        return !low;
     }
 
     private static string KindName(LogKind kind) => kind switch

@@ -31,6 +31,9 @@ public sealed class EngineOptions
 /// <summary>The data folder cannot be created or written.</summary>
 public sealed class DataFolderException(string message) : Exception(message);
 
+/// <summary>Another running game holds the data folder.</summary>
+public sealed class DataFolderInUseException(string message) : Exception(message);
+
 /// <summary>
 /// The frame loop. One frame: input → time → pending Starts → fixed steps (FixedUpdate, physics,
 /// contact reports, WaitForFixedUpdate routines) → Update → routines → LateUpdate → draw (3D, screen
@@ -41,6 +44,10 @@ public static class Runtime
     private static readonly RawInput s_Raw = new();
     private static IPlatform? s_Platform;
     private static PreferenceStore? s_Store;
+    private static FileStream? s_FolderLock;
+
+    /// <summary>The file whose exclusive lock marks a data folder as in use by a running game.</summary>
+    public const string LockFileName = "hod.lock";
     private static IReadOnlyList<object> s_Settings = [];
 
     /// <summary>The platform the engine runs on, while it runs.</summary>
@@ -63,6 +70,7 @@ public static class Runtime
         if (problem is not null)
             throw new DataFolderException($"The data folder {options.DataPath} cannot be used: {problem}");
 
+        s_FolderLock = LockFolder(Path.GetFullPath(options.DataPath));
         Application.DataPath = Path.GetFullPath(options.DataPath);
         s_Settings = options.Settings;
         Log.OpenFile(Path.Combine(Application.DataPath, options.LogFileName));
@@ -127,6 +135,7 @@ public static class Runtime
         World.LateUpdateList.Run();
 
         EngineSystems.BeforeDraw();
+        Audio.Update();
         platform.Present();
         CoroutineScheduler.RunEndOfFrame();
 
@@ -159,7 +168,7 @@ public static class Runtime
         World.UnloadScene(World.ActiveScene);
         World.UnloadScene(World.DontDestroyScene);
         World.ProcessDestroyQueue();
-        s_Store?.Save();
+        s_Store?.SaveNow();
         Application.IsPlaying = false;
         try
         {
@@ -172,6 +181,44 @@ public static class Runtime
         s_Platform = null;
         Log.Flush();
         Log.CloseFile();
+        ReleaseFolder();
+    }
+
+    /// <summary>
+    /// Takes the data folder for this process: an exclusive lock on its lock file, held until the run
+    /// ends. The system drops the lock with the process, so one left by a killed game binds nobody.
+    /// </summary>
+    private static FileStream LockFolder(string folder)
+    {
+        string path = Path.Combine(folder, LockFileName);
+        switch (SafeFile.KindOf(path, followLinks: false))
+        {
+            case FileKind.SymbolicLink:
+                File.Delete(path);
+                break;
+            case FileKind.Directory or FileKind.Special:
+                throw new DataFolderException($"The data folder {folder} cannot be used: {path} is not a regular file.");
+        }
+        try
+        {
+            // On Unix, FileShare.None is an advisory exclusive lock (flock) that every game asks for.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new DataFolderException($"The data folder {folder} cannot be used: {ex.Message}");
+        }
+        catch (IOException)
+        {
+            throw new DataFolderInUseException(
+                $"Another Hod is already running on the data folder {folder}. Close it first, or start this one with another --data-dir.");
+        }
+    }
+
+    private static void ReleaseFolder()
+    {
+        s_FolderLock?.Dispose();
+        s_FolderLock = null;
     }
 
     /// <summary>
@@ -199,6 +246,10 @@ public static class Runtime
         Statics.ResetAll();
         s_Settings = [];
         s_Store = null;
+        // A start that failed after taking the folder must not keep it.
+        Log.CloseFile();
+        ReleaseFolder();
+        DiskSpace.Reset();
     }
 
     private static void RunFixedSteps()

@@ -3,22 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Hod.Engine;
 
-/// <summary>A box, <see cref="Size"/> in the object's own axes around <see cref="Center"/>, scaled by the transform.</summary>
+/// <summary>A box, <see cref="Size"/> in the object's own axes around <see cref="Collider.Center"/>, scaled by the transform.</summary>
 public sealed class BoxCollider : Collider
 {
-    [SerializeField] private Vector3 m_Center;
     [SerializeField] private Vector3 m_Size = Vector3.One;
-
-    /// <summary>The box's centre in the object's own space.</summary>
-    public Vector3 Center
-    {
-        get => m_Center;
-        set
-        {
-            m_Center = CheckCenter(value, m_Center);
-            OnShapeChanged();
-        }
-    }
 
     /// <summary>Full edge lengths in the object's own space; each at least <see cref="Collider.MinimumSize"/>.</summary>
     public Vector3 Size
@@ -42,11 +30,10 @@ public sealed class BoxCollider : Collider
                 MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
                 MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
                 MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-            return new Bounds(Vector3.Transform(m_Center, m), extents * 2f);
+            return new Bounds(Vector3.Transform(Center, m), extents * 2f);
         }
     }
 
-    internal override Vector3 LocalCenter => m_Center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(ScaledSize(scale));
 

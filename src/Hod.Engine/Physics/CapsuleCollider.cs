@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace Hod.Engine;
 
 /// <summary>
-/// A capsule around <see cref="Center"/>: <see cref="Height"/> end to end (caps included) along the axis
+/// A capsule around <see cref="Collider.Center"/>: <see cref="Height"/> end to end (caps included) along the axis
 /// <see cref="Direction"/> (0 x, 1 y, 2 z), <see cref="Radius"/> across. The height scales with that
 /// axis of the object's scale, the radius with the larger of the other two.
 /// </summary>
@@ -13,20 +13,9 @@ public sealed class CapsuleCollider : Collider
     // A capsule no taller than its width is a ball; the shape keeps a sliver of straight part.
     private const float MinimumStraightLength = 1e-4f;
 
-    [SerializeField] private Vector3 m_Center;
     [SerializeField] private float m_Radius = 0.5f;
     [SerializeField] private float m_Height = 2f;
     [SerializeField] private int m_Direction = 1;
-
-    public Vector3 Center
-    {
-        get => m_Center;
-        set
-        {
-            m_Center = CheckCenter(value, m_Center);
-            OnShapeChanged();
-        }
-    }
 
     public float Radius
     {
@@ -72,13 +61,12 @@ public sealed class CapsuleCollider : Collider
             Vector3 scale = Transform.LossyScale;
             Measure(scale, out float radius, out float straight);
             Vector3 axis = Transform.TransformDirection(Vector3.Transform(Vector3.UnitY, LocalShapeRotation));
-            Vector3 c = Transform.TransformPoint(m_Center);
+            Vector3 c = Transform.TransformPoint(Center);
             Vector3 half = Vector3.Abs(axis) * (straight * 0.5f) + new Vector3(radius);
             return new Bounds(c, half * 2f);
         }
     }
 
-    internal override Vector3 LocalCenter => m_Center;
 
     internal override Quaternion LocalShapeRotation => m_Direction switch
     {

@@ -18,6 +18,7 @@ public abstract class Collider : Behaviour
     public const float MinimumSize = 0.001f;
 
     [SerializeField] private bool m_IsTrigger;
+    [SerializeField] private Vector3 m_Center;
 
     // Runtime state kept by the physics world; private-by-convention and never copied by Instantiate.
     internal bool Registered;
@@ -73,8 +74,19 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => PhysicsWorld.Instance.RemoveCollider(this);
 
+    /// <summary>The shape's centre in the object's own space; a centre that is not a number is ignored with a warning.</summary>
+    public Vector3 Center
+    {
+        get => m_Center;
+        set
+        {
+            m_Center = CheckCenter(value, m_Center);
+            OnShapeChanged();
+        }
+    }
+
     /// <summary>The shape's centre in the collider object's own axes, before scale.</summary>
-    internal abstract Vector3 LocalCenter { get; }
+    internal Vector3 LocalCenter => m_Center;
 
     /// <summary>The turn from the object's axes to the shape's (a capsule along x or z).</summary>
     internal virtual Quaternion LocalShapeRotation => Quaternion.Identity;
@@ -112,7 +124,7 @@ public abstract class Collider : Behaviour
         return value;
     }
 
-    private protected Vector3 CheckCenter(Vector3 value, Vector3 previous)
+    private Vector3 CheckCenter(Vector3 value, Vector3 previous)
     {
         if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
             return value;

@@ -3,21 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Hod.Engine;
 
-/// <summary>A ball around <see cref="Center"/>; its radius grows with the largest axis of the object's scale.</summary>
+/// <summary>A ball around <see cref="Collider.Center"/>; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [SerializeField] private Vector3 m_Center;
     [SerializeField] private float m_Radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => m_Center;
-        set
-        {
-            m_Center = CheckCenter(value, m_Center);
-            OnShapeChanged();
-        }
-    }
 
     /// <summary>The radius in the object's own space; at least <see cref="Collider.MinimumSize"/>.</summary>
     public float Radius
@@ -35,11 +24,10 @@ public sealed class SphereCollider : Collider
         get
         {
             float r = ScaledRadius(Transform.LossyScale);
-            return new Bounds(Transform.TransformPoint(m_Center), new Vector3(2f * r));
+            return new Bounds(Transform.TransformPoint(Center), new Vector3(2f * r));
         }
     }
 
-    internal override Vector3 LocalCenter => m_Center;
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
 

@@ -296,28 +296,42 @@ public sealed class RaylibPlatform : IPlatform
 
     private void SaveScreenshot(string path)
     {
+        // Written beside the target under a name of its own and renamed into place only when whole:
+        // a failed write leaves whatever was at the target as it was.
+        string tmp = $"{path}.{Environment.ProcessId}.tmp.png";
+        bool ok = false;
         try
         {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
+            if (SafeFile.KindOf(path) is FileKind.Directory or FileKind.Special)
+                throw new IOException("it is not a regular file");
+            if (!SafeFile.ClearForCreate(tmp, out string? inTheWay))
+                throw new IOException(inTheWay);
             Raylib_cs.Image image = LoadImageFromScreen();
-            bool ok = ExportImage(image, path);
+            bool exported = ExportImage(image, tmp);
             UnloadImage(image);
-            if (ok)
-            {
-                m_SavedShots.Add(path);
-                Log.Info($"Screenshot saved to {path}");
-            }
-            else
-            {
-                Log.Error($"The screenshot could not be written to {path}.");
-            }
+            if (!exported || SafeFile.KindOf(tmp, followLinks: false) != FileKind.Regular)
+                throw new IOException("the picture could not be encoded or written");
+            File.Move(tmp, path, overwrite: true);
+            ok = true;
+            m_SavedShots.Add(path);
+            Log.Info($"Screenshot saved to {path}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
+            try
+            {
+                if (SafeFile.KindOf(tmp, followLinks: false) == FileKind.Regular)
+                    File.Delete(tmp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
         }
+        ScreenCapture.Record(path, ok);
     }
 
     private void ApplyFrameCap()

@@ -6,7 +6,7 @@ namespace Hod.Engine;
 /// A typeface for screen and world texts. <see cref="Default"/> is the system's DejaVu Sans found
 /// through fontconfig (or a similar sans-serif), loaded with the Latin, Latin-1, Latin Extended-A,
 /// Greek and Cyrillic letters it has; when no font file is found, the window's built-in font stands
-/// in. Characters the font lacks draw as a box. Sizes are chosen per text, not per font.
+/// in. Characters the font lacks draw as the replacement character. Sizes are chosen per text, not per font.
 /// </summary>
 public sealed class Font : Object
 {
@@ -126,6 +126,14 @@ internal sealed class FontFace
     /// <summary>Glyph index of a code point, or −1 when the face does not have it.</summary>
     public int IndexOf(int codepoint) => m_Index.TryGetValue(codepoint, out int i) ? i : -1;
 
+    /// <summary>
+    /// The glyph drawn for a character the face lacks (a right-to-left letter, an emoji): the
+    /// replacement character when the face has it, else a question mark; −1 when it has neither.
+    /// </summary>
+    public int Replacement => m_Replacement ??= IndexOf(0xFFFD) is int r and >= 0 ? r : IndexOf('?');
+
+    private int? m_Replacement;
+
     /// <summary>The code points a game's names and texts need, as far as a font has them.</summary>
     public static List<int> WantedCodepoints(Func<int, bool> has)
     {
@@ -149,6 +157,7 @@ internal sealed class FontFace
         Range(0x2122, 0x2122); // trade mark
         Range(0x2190, 0x2193); // arrows
         Range(0x25A0, 0x25CF); // squares, triangles and circles for widgets
+        Range(0xFFFD, 0xFFFD); // the replacement character, drawn for what the font lacks
         return result;
     }
 

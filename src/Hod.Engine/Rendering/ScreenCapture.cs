@@ -4,6 +4,8 @@ namespace Hod.Engine;
 public static class ScreenCapture
 {
     private static readonly List<string> s_Pending = [];
+    private static readonly HashSet<string> s_Saved = [];
+    private static readonly HashSet<string> s_Attempted = [];
     private static readonly Lock s_Lock = new();
 
     /// <summary>
@@ -41,9 +43,37 @@ public static class ScreenCapture
         }
     }
 
+    /// <summary>True once a picture was written to <paramref name="path"/> (a full path) in this run.</summary>
+    public static bool WasSaved(string path)
+    {
+        lock (s_Lock)
+            return s_Saved.Contains(path);
+    }
+
+    /// <summary>True once the window tried to write <paramref name="path"/>, and reported a failure if it failed.</summary>
+    public static bool WasAttempted(string path)
+    {
+        lock (s_Lock)
+            return s_Attempted.Contains(path);
+    }
+
+    internal static void Record(string path, bool saved)
+    {
+        lock (s_Lock)
+        {
+            s_Attempted.Add(path);
+            if (saved)
+                s_Saved.Add(path);
+        }
+    }
+
     internal static void Reset()
     {
         lock (s_Lock)
+        {
             s_Pending.Clear();
+            s_Saved.Clear();
+            s_Attempted.Clear();
+        }
     }
 }

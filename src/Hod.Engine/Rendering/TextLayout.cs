@@ -27,7 +27,7 @@ internal struct LaidGlyph
     public float Advance;
     public int Codepoint;
 
-    /// <summary>Index in the face's glyph arrays, or −1 for a character the font lacks (drawn as a box).</summary>
+    /// <summary>Index in the face's glyph arrays (the replacement glyph for a character the font lacks), or −1 when the font has no replacement either (drawn as a box).</summary>
     public int Glyph;
     public Color Color;
 
@@ -52,7 +52,7 @@ internal struct TextSettings
 /// Breaks text into lines and places its characters: markup (<c>&lt;color=NAME&gt;</c>,
 /// <c>&lt;color=#RRGGBB&gt;</c> or <c>#RRGGBBAA</c>, <c>&lt;size=N&gt;</c>, <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> and their
 /// closing tags), word wrap, alignment. Unknown colour names give white; control characters other
-/// than line breaks and tabs take no space; characters the font lacks get a box. Layout space has x
+/// than line breaks and tabs take no space; characters the font lacks get the replacement glyph. Layout space has x
 /// to the right and y downwards from the box's top-left corner, in the units of the text size.
 /// </summary>
 internal sealed class TextLayout
@@ -173,6 +173,9 @@ internal sealed class TextLayout
 
             bool space = cp is ' ' or '\t' or 0xA0 or 0x3000;
             int glyph = space ? face.IndexOf(' ') : face.IndexOf(cp);
+            // Seen as something that stands for a letter, not an empty box or nothing.
+            if (glyph < 0 && !space)
+                glyph = face.Replacement;
             float advance = cp == '\t'
                 ? 4f * (glyph >= 0 ? face.Advance[glyph] : 0.3f) * glyphSize
                 : glyph >= 0 ? face.Advance[glyph] * glyphSize : space ? 0.3f * glyphSize : BoxAdvance * glyphSize;

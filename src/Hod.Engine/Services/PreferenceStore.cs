@@ -8,7 +8,8 @@ namespace Hod.Engine;
 /// The preference store on one JSON file. Changes are written at the end of the frame in which they
 /// happen (and on quit) through a temporary file in the same folder that is flushed and renamed over
 /// the old one, so the file on disk is always either the old or the new version. A file that cannot
-/// be read is moved aside under a new name, logged as an error, and the store starts empty.
+/// be read is moved aside under a new name, logged as an error, and the store starts empty; a write
+/// that fails is tried again after a pause that grows with each failure.
 /// </summary>
 public sealed class PreferenceStore : IPreferenceStore
 {
@@ -21,6 +22,18 @@ public sealed class PreferenceStore : IPreferenceStore
 
     // Set when an unreadable file could not be moved aside: writing would destroy it.
     private bool m_WriteBlocked;
+
+    // Keys as the file held them, until the game sets them: a read of another kind means the file had an entry the game cannot use.
+    private readonly HashSet<string> m_FromFile = new(StringComparer.Ordinal);
+    private bool m_CopiedAside;
+    private string? m_Notice;
+
+    // After a failed write the next waits a while (doubling up to a limit) instead of failing every frame.
+    private long m_RetryAt;
+    private int m_Backoff;
+    private bool m_LastWriteFailed;
+    private const int FirstBackoffMs = 500;
+    private const int MaxBackoffMs = 30_000;
 
     public PreferenceStore(string path)
     {
@@ -52,14 +65,22 @@ public sealed class PreferenceStore : IPreferenceStore
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
-    public int GetInt(string key, int fallback = 0) =>
-        m_Entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Int ? e.Int : fallback;
+    public int GetInt(string key, int fallback = 0) => Find(key, Kind.Int) is Entry e ? e.Int : fallback;
 
-    public float GetFloat(string key, float fallback = 0f) =>
-        m_Entries.TryGetValue(key, out Entry e) && e.Kind == Kind.Float ? e.Float : fallback;
+    public float GetFloat(string key, float fallback = 0f) => Find(key, Kind.Float) is Entry e ? e.Float : fallback;
 
-    public string GetString(string key, string fallback = "") =>
-        m_Entries.TryGetValue(key, out Entry e) && e.Kind == Kind.String ? e.Text ?? string.Empty : fallback;
+    public string GetString(string key, string fallback = "") => Find(key, Kind.String) is Entry e ? e.Text ?? string.Empty : fallback;
+
+    private Entry? Find(string key, Kind kind)
+    {
+        if (!m_Entries.TryGetValue(key, out Entry e))
+            return null;
+        if (e.Kind == kind)
+            return e;
+        if (m_FromFile.Count > 0)
+            Mismatch(key, e, kind);
+        return null;
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
@@ -85,51 +106,104 @@ public sealed class PreferenceStore : IPreferenceStore
     {
         if (!m_Dirty || m_WriteBlocked)
             return;
+        long now = Environment.TickCount64;
+        if (now < m_RetryAt)
+            return;
         if (TryWrite())
+        {
             m_Dirty = false;
+            m_LastWriteFailed = false;
+            m_Backoff = 0;
+            m_RetryAt = 0;
+            return;
+        }
+        m_LastWriteFailed = true;
+        m_Backoff = m_Backoff == 0 ? FirstBackoffMs : System.Math.Min(m_Backoff * 2, MaxBackoffMs);
+        m_RetryAt = now + m_Backoff;
     }
 
-    /// <summary>Reads the file; a missing file is an empty store, an unreadable one is kept aside.</summary>
+    /// <summary>
+    /// Reads the file; a missing file is an empty store. Any file that cannot be read whole (bad
+    /// bytes, a wrong form, an entry that had to be dropped, a special file, no right to read it) is
+    /// left as it was: moved aside under a new name, or, when it cannot be moved, kept by writing
+    /// nothing this session.
+    /// </summary>
     public void Load()
     {
         m_Entries.Clear();
+        m_FromFile.Clear();
+        m_CopiedAside = false;
         m_Dirty = false;
         m_WriteBlocked = false;
-        if (!File.Exists(FilePath))
+        m_RetryAt = 0;
+        m_Backoff = 0;
+        LoadProblem = null;
+        if (SafeFile.KindOf(FilePath, followLinks: false) == FileKind.Missing)
             return;
-        string? problem;
-        try
-        {
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"it is {info.Length} bytes, more than the {MaxFileBytes} a preference file may hold";
-            }
-            else
-            {
-                byte[] bytes = File.ReadAllBytes(FilePath);
-                problem = Parse(bytes);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences: cannot read {FilePath}: {ex.Message}. Starting from defaults.");
-            return;
-        }
+        byte[]? bytes = SafeFile.ReadRegular(FilePath, MaxFileBytes, out string? problem);
+        if (bytes is not null)
+            problem = Parse(bytes);
+        foreach (string key in m_Entries.Keys)
+            m_FromFile.Add(key);
         if (problem is null)
             return;
-        string? aside = KeepAside();
+        KeepFileAside(problem, startOver: true);
+    }
+
+    /// <summary>What was wrong with the file when it was loaded, told once (for a notice on screen); null when nothing was.</summary>
+    public string? TakeLoadNotice()
+    {
+        string? notice = m_Notice;
+        m_Notice = null;
+        return notice;
+    }
+
+    /// <summary>What was wrong with the file when it was loaded, or null.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>True when the last attempt to write failed, or writing was blocked, and changes are not on disk.</summary>
+    public bool Unsaved => m_Dirty && (m_WriteBlocked || m_LastWriteFailed);
+
+    /// <summary>Writes now even while backing off after a failure (the last save of a run).</summary>
+    public void SaveNow()
+    {
+        m_RetryAt = 0;
+        Save();
+    }
+
+    private void KeepFileAside(string problem, bool startOver)
+    {
+        LoadProblem = problem;
+        string? aside = KeepAside(move: startOver);
+        string message;
         if (aside is null)
         {
             m_WriteBlocked = true;
-            Log.Error($"Preferences: {FilePath} could not be read ({problem}) and could not be moved aside; " +
-                      "progress will not be saved this session so that the file is not lost.");
-            return;
+            message = $"Preferences: {FilePath} could not be read ({problem}) and could not be moved aside; " +
+                      "progress will not be saved this session so that the file is not lost.";
         }
-        Log.Error($"Preferences: {FilePath} could not be read ({problem}); it was kept as {aside}. " +
-                  (m_Entries.Count > 0 ? $"{m_Entries.Count} readable entries were kept." : "Starting from defaults."));
-        if (m_Entries.Count > 0)
-            m_Dirty = true;
+        else if (startOver)
+        {
+            message = $"Preferences: {FilePath} could not be read ({problem}); it was kept as {aside}. " +
+                      (m_Entries.Count > 0 ? $"{m_Entries.Count} readable entries were kept." : "Starting from defaults.");
+            if (m_Entries.Count > 0)
+                m_Dirty = true;
+        }
+        else
+        {
+            message = $"Preferences: {FilePath} could not be read whole ({problem}); a copy was kept as {aside}.";
+        }
+        m_Notice = message;
+        Log.Error(message);
+    }
+
+    /// <summary>An entry read from the file holds another kind than the game asks for: the file is copied aside once.</summary>
+    private void Mismatch(string key, Entry e, Kind wanted)
+    {
+        if (!m_FromFile.Remove(key) || m_CopiedAside)
+            return;
+        m_CopiedAside = true;
+        KeepFileAside($"the entry '{SafeFile.Escape(key, 64)}' holds a {e.Kind.ToString().ToLowerInvariant()}, not a {wanted.ToString().ToLowerInvariant()}", startOver: false);
     }
 
     private void Set(string key, Entry entry)
@@ -138,16 +212,31 @@ public sealed class PreferenceStore : IPreferenceStore
         if (m_Entries.TryGetValue(key, out Entry old) && old == entry)
             return;
         m_Entries[key] = entry;
+        m_FromFile.Remove(key);
         m_Dirty = true;
     }
 
     /// <summary>Fills the entries from the file's bytes; returns what was wrong, or null.</summary>
     private string? Parse(byte[] bytes)
     {
+        try
+        {
+            return ParseDocument(bytes);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Bad UTF-8 or a lone surrogate inside a string: the file is unreadable like any other.
+            return $"text that is not valid UTF-8: {ex.Message}";
+        }
+    }
+
+    private string? ParseDocument(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> text = SafeFile.WithoutByteOrderMark(bytes);
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
         }
         catch (JsonException ex)
         {
@@ -162,15 +251,36 @@ public sealed class PreferenceStore : IPreferenceStore
             {
                 return "no \"entries\" object";
             }
-            int bad = 0;
+            var bad = new List<string>();
             foreach (JsonProperty p in entries.EnumerateObject())
             {
-                if (TryReadEntry(p.Value, out Entry e))
-                    m_Entries[p.Name] = e;
+                string name;
+                try
+                {
+                    name = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    bad.Add("(a name that is not valid text)");
+                    continue;
+                }
+                bool ok;
+                Entry e = default;
+                try
+                {
+                    ok = TryReadEntry(p.Value, out e);
+                }
+                catch (InvalidOperationException)
+                {
+                    ok = false;
+                }
+                if (ok)
+                    m_Entries[name] = e;
                 else
-                    bad++;
+                    bad.Add(name);
             }
-            return bad == 0 ? null : $"{bad} entries of an unknown form";
+            return bad.Count == 0 ? null
+                : $"{bad.Count} entries of an unknown form were dropped: {SafeFile.Escape(string.Join(", ", bad.Take(8)), 200)}";
         }
     }
 
@@ -249,7 +359,10 @@ public sealed class PreferenceStore : IPreferenceStore
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
             byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            // Created fresh: a link left at the temporary name must not carry the write out of the folder.
+            if (!SafeFile.ClearForCreate(tmp, out string? inTheWay))
+                throw new IOException($"the temporary file cannot be made: {inTheWay}");
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(DurableWrites);
@@ -264,7 +377,7 @@ public sealed class PreferenceStore : IPreferenceStore
                 Log.Error($"Preferences: cannot write {FilePath}: {ex.Message}");
             try
             {
-                if (File.Exists(tmp))
+                if (SafeFile.KindOf(tmp, followLinks: false) is FileKind.Regular or FileKind.SymbolicLink)
                     File.Delete(tmp);
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
@@ -274,20 +387,31 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
-    private string? KeepAside()
+    private string? KeepAside(bool move)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string basePath = $"{FilePath}.unreadable-{stamp}";
         string target = basePath;
-        for (int n = 1; File.Exists(target); n++)
+        for (int n = 1; SafeFile.KindOf(target, followLinks: false) != FileKind.Missing; n++)
             target = $"{basePath}-{n}";
         try
         {
-            File.Move(FilePath, target);
+            if (!move)
+            {
+                File.Copy(FilePath, target);
+                return target;
+            }
+            // A rename keeps whatever is there (a special file, one without read rights) exactly as it was.
+            if (Directory.Exists(FilePath))
+                Directory.Move(FilePath, target);
+            else
+                File.Move(FilePath, target);
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (!move || SafeFile.KindOf(FilePath) != FileKind.Regular)
+                return null;
             try
             {
                 File.Copy(FilePath, target);

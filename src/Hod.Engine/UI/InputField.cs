@@ -23,6 +23,8 @@ public enum InputContentType
 /// move the caret. Return submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>); a press
 /// elsewhere ends the edit (<see cref="OnEndEdit"/>); Escape puts back the text the edit began with.
 /// The <see cref="TextComponent"/> shows the text and the <see cref="Placeholder"/> shows while it is empty.
+/// With <see cref="SelectAllOnFocus"/>, a press that starts an edit selects the whole text, so that
+/// typing replaces it; a key that moves the caret drops the selection.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -34,6 +36,8 @@ public sealed class InputField : Selectable
     public InputContentType ContentType = InputContentType.Standard;
     public bool ReadOnly;
     public Color CaretColor = new(0.2f, 0.2f, 0.2f, 1f);
+    public bool SelectAllOnFocus;
+    public Color SelectionColor = new(0.25f, 0.5f, 1f, 0.35f);
 
     public readonly UIEvent<string> OnValueChanged = new();
     public readonly UIEvent<string> OnEndEdit = new();
@@ -41,6 +45,10 @@ public sealed class InputField : Selectable
 
     [NonSerialized] private int m_Caret;
     [NonSerialized] private string m_TextAtStart = string.Empty;
+    [NonSerialized] private bool m_AllSelected;
+
+    /// <summary>True while the whole text is selected (the next typing replaces it).</summary>
+    public bool IsAllSelected => m_AllSelected && IsSelected && m_Text.Length > 0;
 
     public string Text
     {
@@ -90,6 +98,7 @@ public sealed class InputField : Selectable
             return;
         m_TextAtStart = m_Text;
         m_Caret = m_Text.Length;
+        m_AllSelected = SelectAllOnFocus;
         base.Select();
     }
 
@@ -97,7 +106,11 @@ public sealed class InputField : Selectable
     {
         if (!Interactable || !IsActiveAndEnabled)
             return;
+        bool starts = !IsSelected;
         Select();
+        if (starts && SelectAllOnFocus)
+            return;
+        m_AllSelected = false;
         m_Caret = CaretFromPointer(eventData.Position);
     }
 
@@ -119,6 +132,8 @@ public sealed class InputField : Selectable
             return;
         }
         int caret = CaretPosition;
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Home) || Input.GetKeyDown(KeyCode.End))
+            m_AllSelected = false;
         if (Input.GetKeyDown(KeyCode.LeftArrow))
             caret = StepBack(m_Text, caret);
         if (Input.GetKeyDown(KeyCode.RightArrow))
@@ -132,6 +147,25 @@ public sealed class InputField : Selectable
             return;
 
         string text = m_Text;
+        string typed = Input.InputString;
+        if (m_AllSelected && (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete) || HasPrintable(typed)))
+        {
+            // The selection goes as a whole; the key that removed it removes nothing more.
+            m_AllSelected = false;
+            if (text.Length > 0)
+            {
+                text = string.Empty;
+                caret = 0;
+                typed = typed.Replace("\b", string.Empty, StringComparison.Ordinal);
+                SetText(text, true);
+                text = m_Text;
+                if (typed.Length == 0)
+                {
+                    m_Caret = 0;
+                    return;
+                }
+            }
+        }
         if (Input.GetKeyDown(KeyCode.Backspace) && caret > 0)
         {
             int from = StepBack(text, caret);
@@ -141,7 +175,6 @@ public sealed class InputField : Selectable
         if (Input.GetKeyDown(KeyCode.Delete) && caret < text.Length)
             text = text.Remove(caret, StepForward(text, caret) - caret);
 
-        string typed = Input.InputString;
         for (int i = 0; i < typed.Length; i++)
         {
             char c = typed[i];
@@ -172,6 +205,16 @@ public sealed class InputField : Selectable
         if (!ReferenceEquals(text, m_Text))
             SetText(text, true);
         m_Caret = System.Math.Clamp(caret, 0, m_Text.Length);
+    }
+
+    private static bool HasPrintable(string typed)
+    {
+        foreach (char c in typed)
+        {
+            if (!char.IsControl(c))
+                return true;
+        }
+        return false;
     }
 
     private bool Accepts(string text, int caret, char c) => ContentType switch
@@ -216,7 +259,17 @@ public sealed class InputField : Selectable
     }
 
     /// <summary>The caret's place in the text widget's local space: bottom and top of the line.</summary>
-    internal (Vector2 Bottom, Vector2 Top)? CaretLocal()
+    internal (Vector2 Bottom, Vector2 Top)? CaretLocal() => CaretLocalAt(CaretPosition);
+
+    /// <summary>The selected text's box in the text widget's local space, while the whole text is selected.</summary>
+    internal (Vector2 Min, Vector2 Max)? SelectionLocal()
+    {
+        if (!IsAllSelected || CaretLocalAt(0) is not (Vector2 b0, Vector2 t0) || CaretLocalAt(m_Text.Length) is not (Vector2 b1, Vector2 t1))
+            return null;
+        return (Vector2.Min(Vector2.Min(b0, t0), Vector2.Min(b1, t1)), Vector2.Max(Vector2.Max(b0, t0), Vector2.Max(b1, t1)));
+    }
+
+    private (Vector2 Bottom, Vector2 Top)? CaretLocalAt(int caret)
     {
         if (!TextComponent.IsAlive())
             return null;
@@ -224,7 +277,7 @@ public sealed class InputField : Selectable
         TextLayout full = t.Layout();
         float size = t.FontSize;
         float lineHeight = size * t.Font.Face.LineHeight;
-        int caret = CaretPosition;
+        caret = System.Math.Clamp(caret, 0, m_Text.Length);
         var prefix = new TextLayout();
         prefix.Build(m_Text[..caret], t.Font.Face, size, Color.White, new TextSettings { LineSpacing = 1f });
         Vector2 start;

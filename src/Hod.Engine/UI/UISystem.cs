@@ -323,6 +323,8 @@ internal sealed class UISystem : EngineSystem
     {
         if (Selected is not InputField f || !f.IsAlive() || !f.IsActiveAndEnabled || !f.TextComponent.IsAlive())
             return;
+        if (f.SelectionLocal() is (Vector2 min, Vector2 max))
+            Draw2D.Rect(sink, null, Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), new Rect(0, 0, 1, 1), Graphic.LocalToScreen(f.TextComponent!.Transform), f.SelectionColor);
         if (((int)(Time.UnscaledTimeAsDouble * 2.0) & 1) == 1)
             return;
         if (f.CaretLocal() is not (Vector2 bottom, Vector2 top))

@@ -9,8 +9,8 @@ namespace Hod.Game.Autoplay;
 /// the pointer for the next one.
 /// </summary>
 /// <remarks>
-/// Sell or keep: the driver alternates, keeping first (keep, sell, keep, ...) over one launch, so
-/// that a long run sees both answers and the second building slot opens.
+/// Sell or keep: the driver keeps two and sells the third (keep, keep, sell, ...) over one launch, so
+/// that a long run sees both answers and the town's plots keep opening.
 /// </remarks>
 public sealed class AutoplayDriver
 {
@@ -19,8 +19,8 @@ public sealed class AutoplayDriver
     private const float TapGap = 0.6f;
 
     // Runner steering: horizontal drag over the screen width moves the target by this many units
-    // (twice the half width of 3.5 at the input manager's sensitivity of 1.5).
-    private const float UnitsPerScreenWidth = 2f * 3.5f * 1.5f;
+    // (the level's width at the input manager's sensitivity).
+    private const float UnitsPerScreenWidth = InputManager.LevelWidth * InputManager.DefaultSensitivity;
     private const float LaneLimit = 3.25f;
     private const float LookAhead = 24f;
     private const float PlayerHalfWidth = 0.75f;
@@ -28,7 +28,8 @@ public sealed class AutoplayDriver
     // Free walking: the finger rests this far from where it went down, inside the drag radius of 100.
     private const float WalkReach = 60f;
     private const float WalkClearance = 0.7f;
-    private const int BodyReserve = 20;
+    private const int BodyReserve = 12;
+    private const int FinishSpare = 3;
 
     // A scene that lasts this long without an end is given up by the pause screen's restart.
     private const float GiveUpSeconds = 240f;
@@ -556,6 +557,11 @@ public sealed class AutoplayDriver
                 }
             }
         }
+        // ... unless the reserve finishes the building and leaves a few pieces over: the finished
+        // building answers sooner, and the runway gives the body back.
+        int left = build?.Building is { } near ? near.Pieces - near.BrickIndex : int.MaxValue;
+        if (!reckless && left <= player.BodyCount - FinishSpare)
+            canBuild = true;
         if (build is not null && (canBuild || (build.PlayerIn && player.PileCount > 0)))
             return Centre(build);
 
@@ -609,7 +615,7 @@ public sealed class AutoplayDriver
             m_Mode = Mode.None;
             return;
         }
-        string answer = BuildingsKept <= BuildingsSold ? "Keep" : "Sell";
+        string answer = (BuildingsKept + BuildingsSold) % 3 == 2 ? "Sell" : "Keep";
         if (m_Answered is not null)
             answer = m_Answered;
         if (TapButton(panel, answer) && m_Answered is null)

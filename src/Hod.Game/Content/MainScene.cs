@@ -44,36 +44,18 @@ public static partial class MainScene
         ctx.Controller.gameOverWaitTime = 1.2f;
         ctx.Controller.levelCompletedWaitTime = 0.5f;
 
+        // The scene's parts in the order they are made; each builder lives with its subsystem's content.
         WorldSetup.BuildLight();
-        BuildPlayer(ctx);
-        BuildCameraRig(ctx);
-        BuildLevel(ctx);
-        BuildRivals(ctx);
-
-        ctx.CameraRig ??= WorldSetup.BuildFallbackCamera();
-        ctx.LevelSpawner ??= new GameObject("LevelSpawner").AddComponent<LevelSpawner>();
-        ctx.BotSpawner ??= new GameObject("BotSpawner").AddComponent<BotSpawner>();
+        BuildPlayer(ctx);        // Player/MainScene.Player.cs: the player character
+        BuildCameraRig(ctx);     // Player/MainScene.Player.cs: the rig that follows it
+        BuildLevel(ctx);         // Level/MainScene.Level.cs: the runway, the build area, the scenery
+        BuildRivals(ctx);        // Rivals/MainScene.Rivals.cs: the bot spawner and the tag manager
         new GameObject("EnvSpawner").AddComponent<EnvSpawner>();
         new GameObject("AdManager").AddComponent<AdManager>();
         var diagnostics = new GameObject("Diagnostics");
         diagnostics.AddComponent<ExceptionHandler>();
         diagnostics.AddComponent<MuteKey>();
-        ctx.Screens = Screens.Build();
-        BuildTuning(ctx);
+        ctx.Screens = Screens.Build();   // Screens/: menu, HUD, pause, results
+        BuildTuning(ctx);        // Tuning/MainScene.Tuning.cs: the tuning panel's lines on the screens
     }
-
-    /// <summary>The player character (player content).</summary>
-    static partial void BuildPlayer(MainSceneContext ctx);
-
-    /// <summary>The camera rig that follows the player (player content).</summary>
-    static partial void BuildCameraRig(MainSceneContext ctx);
-
-    /// <summary>The runway, the build area and the scenery (level content).</summary>
-    static partial void BuildLevel(MainSceneContext ctx);
-
-    /// <summary>The bot spawner, the tag manager and the rivals' templates in use (rivals content).</summary>
-    static partial void BuildRivals(MainSceneContext ctx);
-
-    /// <summary>The tuning panel's lines on the screens (tuning content).</summary>
-    static partial void BuildTuning(MainSceneContext ctx);
 }

@@ -39,22 +39,4 @@ public static class WorldSetup
         cam.FieldOfView = 60f;
         return cam;
     }
-
-    public static CameraController BuildFallbackCamera()
-    {
-        var rig = new GameObject("CameraRig");
-        CameraController controller = rig.AddComponent<CameraController>();
-        var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObject.Transform.SetParent(rig.Transform, false);
-        SkyCamera(camObject);
-        rig.Transform.Position = new Vector3(0f, 9f, -9f);
-        camObject.Transform.LocalRotation = Rotations.Euler(35f, 0f, 0f);
-
-        GameObject ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
-        ground.Name = "Ground";
-        ground.Transform.LocalScale = new Vector3(6f, 1f, 12f);
-        ground.Transform.Position = new Vector3(0f, 0f, 40f);
-        ground.GetComponent<MeshRenderer>()!.Material.Color = Palette.Grass;
-        return controller;
-    }
 }

@@ -144,6 +144,22 @@ public sealed class StateReport : IDisposable
         }
         w.WriteEndArray();
 
+        // The in-run board's rows as shown, top to bottom (empty when the HUD is not up).
+        w.WriteStartArray("board");
+        if (cc is not null && cc.IsAlive() && cc.hudLeaderBoard is { } board && board.IsAlive() && board.GameObject.ActiveInHierarchy)
+        {
+            foreach (LeaderBoardUIData row in board.Places)
+            {
+                if (row.row is not { ActiveSelf: true })
+                    continue;
+                w.WriteStartObject();
+                w.WriteString("name", row.nameTxt?.Content ?? string.Empty);
+                w.WriteString("score", row.scoreTxt?.Content ?? string.Empty);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+
         w.WriteStartArray("buttons");
         WriteButtons(w);
         w.WriteEndArray();

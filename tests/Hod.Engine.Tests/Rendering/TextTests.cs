@@ -90,16 +90,22 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void ControlCharactersTakeNoSpaceAndMissingCharactersGetABox()
+    public void ControlCharactersTakeNoSpaceAndMissingCharactersDrawAsTheReplacementCharacter()
     {
         TextLayout l = Lay("a\u0001\u0007\rb");
         Assert.Equal(2, l.Glyphs.Count);
-        TextLayout emoji = Lay("a😀b\uD800");
-        Assert.Equal(4, emoji.Glyphs.Count);
-        Assert.Equal(0x1F600, emoji.Glyphs[1].Codepoint);
-        Assert.Equal(-1, emoji.Glyphs[1].Glyph);
-        Assert.Equal(-1, emoji.Glyphs[3].Glyph);
-        Assert.True(emoji.Glyphs[1].Advance > 0f);
+        // An emoji, a lone surrogate, Hebrew and Arabic letters: none in the font, each a visible stand-in.
+        TextLayout missing = Lay("a😀b\uD800\u05D0\u0628");
+        Assert.Equal(6, missing.Glyphs.Count);
+        Assert.Equal(0x1F600, missing.Glyphs[1].Codepoint);
+        int replacement = Face.IndexOf(0xFFFD);
+        Assert.True(replacement >= 0, "the default font has the replacement character");
+        foreach (int i in new[] { 1, 3, 4, 5 })
+        {
+            Assert.Equal(replacement, missing.Glyphs[i].Glyph);
+            Assert.True(missing.Glyphs[i].Advance > 0f);
+        }
+        Assert.Equal(Face.IndexOf('b'), missing.Glyphs[2].Glyph);
     }
 
     [Fact]

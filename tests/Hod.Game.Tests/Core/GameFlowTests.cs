@@ -99,6 +99,50 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void PausingTwiceNeverLocksTheRunAndThePauseScreenTakesThePressesOnIt()
+    {
+        using GameHarness h = GameRun.StartMain();
+        h.TapEmpty();
+        Vector2 pauseButton = h.Widget<Button>("Canvas/Hud/PauseButton").GetComponent<RectTransform>()!.GetScreenRect().Center;
+        h.Tap(pauseButton);
+        h.Step();
+        Assert.Equal(GameState.Pause, GameController.State);
+        // The routine run again while paused does nothing.
+        A.CC.Pause(0f);
+        h.Step(2);
+        // With only the resume control resuming, a press where the HUD's pause button lies under the
+        // screen is taken by the screen and does nothing.
+        A.GC.isPauseButton = true;
+        h.Tap(pauseButton);
+        h.Step(2);
+        Assert.Equal((GameState.Pause, 0f), (GameController.State, Time.TimeScale));
+        h.TapWidget(h.Widget<Button>("Canvas/Pause/Card/Resume"));
+        h.Step();
+        Assert.Equal((GameState.Playing, 1f), (GameController.State, Time.TimeScale));
+        Assert.Null(h.FindObject("Canvas/Pause"));
+    }
+
+    [Fact]
+    public void EscPausesAndResumesTheRunAndDoesNothingOnTheMenu()
+    {
+        using GameHarness h = GameRun.StartMain();
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal(GameState.Starting, GameController.State);
+        Assert.Null(h.FindObject("Canvas/Pause"));
+
+        h.TapEmpty();
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal((GameState.Pause, 0f), (GameController.State, Time.TimeScale));
+        Assert.NotNull(h.FindObject("Canvas/Pause"));
+        h.PressKey(KeyCode.Escape);
+        h.Step();
+        Assert.Equal((GameState.Playing, 1f), (GameController.State, Time.TimeScale));
+        Assert.Null(h.FindObject("Canvas/Pause"));
+    }
+
+    [Fact]
     public void ReachingTheExitRaisesTheLevelAndTheNextRunStartsWithoutAPress()
     {
         using GameHarness h = GameRun.StartMain();
@@ -110,7 +154,12 @@ public sealed class GameFlowTests
 
         A.GC.LevelCompleted(true);
         Assert.Equal((4, true, true, 12), (Data.Level.I(), Data.NoClickStart.B(), Data.IsWin.B(), Data.Coin.I()));
+        // A short celebration first, with the level and the purse; then the next level loads.
         h.Step(3);
+        Assert.Equal((3, GameState.LevelCompleted), (GameController.Level, GameController.State));
+        Assert.Equal("LEVEL 3 COMPLETE!", h.Widget<Text>("Canvas/Hud/Celebration/Card/Level").Content);
+        Assert.Equal("12", h.Widget<Text>("Canvas/Hud/Celebration/Card/Coins").Content);
+        h.StepSeconds(CanvasController.CelebrationSeconds);
 
         Assert.Equal(4, GameController.Level);
         Assert.Equal(GameState.Playing, GameController.State);
@@ -155,7 +204,8 @@ public sealed class GameFlowTests
         h.TapEmpty();
         Assert.Equal(GameState.Playing, GameController.State);
         Assert.Equal("PlayeAnn ✓", Data.PlayerName.Str());
-        Assert.Equal("PlayeAnn ✓", A.Player?.data.name ?? "PlayeAnn ✓");
+        Assert.NotNull(A.Player);
+        Assert.Equal("PlayeAnn ✓", A.Player.data.name);
         Assert.Equal(1, h.CountEvents("Start", "level_001"));
     }
 
@@ -169,6 +219,30 @@ public sealed class GameFlowTests
         Assert.Equal(GameState.Starting, GameController.State);
         h.TapEmpty();
         Assert.Equal(GameState.Playing, GameController.State);
+    }
+
+    [Fact]
+    public void TheNameFieldIsCleanedSelectedOnATapTrimmedAndKeptInsideItsBox()
+    {
+        using GameHarness h = GameRun.StartMain();
+        Hod.Engine.Services.Preferences.SetString("PlayerName", "Ro\u0007b\tin\n");
+        h.Restart();
+        h.Step();
+        InputField name = h.Widget<InputField>("PlayerName");
+        Assert.Equal(("Robin", "Robin"), (name.Text, GameController.PlayerName));
+        Assert.Equal("5/" + CanvasController.MaxNameLength, h.Widget<Text>("Canvas/Menu/NameCard/Count").Content);
+
+        h.TapWidget(name);
+        Assert.True(name.IsAllSelected);
+        h.Type("WWWWWWWWWWWWWW  ");
+        Assert.Equal("WWWWWWWWWWWWWW  ", name.Text);
+        h.Step(2);
+        Text shown = name.TextComponent!;
+        Assert.True(shown.PreferredWidth <= shown.RectTransform.Rect.Width, $"{shown.PreferredWidth} wide in {shown.RectTransform.Rect.Width}");
+        Assert.Equal("16/16", h.Widget<Text>("Canvas/Menu/NameCard/Count").Content);
+
+        A.CC.Play();
+        Assert.Equal("WWWWWWWWWWWWWW", Data.PlayerName.Str());
     }
 
     [Fact]

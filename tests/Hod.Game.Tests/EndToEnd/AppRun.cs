@@ -9,11 +9,11 @@ internal sealed record AutoplaySummary(string Line, int Levels, int GameOvers, i
 {
     private static readonly Regex s_Pattern = new(
         @"^Hod autoplay \((?<style>\w+), seed (?<seed>\w+)\): (?<levels>\d+) levels completed, (?<over>\d+) game overs, (?<coins>\d+) coins, " +
-        @"(?<sold>\d+) buildings sold, (?<kept>\d+) kept, capacity level (?<cap>-?\d+), (?<frames>\d+) frames, (?<ex>\d+) exceptions, [\d.]+ s wall$",
+        @"(?<sold>\d+) buildings sold, (?<kept>\d+) kept, capacity level (?<cap>-?\d+), (?<frames>\d+) frames, (?<ex>\d+) exceptions, [\d.]+ s wall(?<unsaved>, progress NOT saved .*)?$",
         RegexOptions.Multiline);
 
     /// <summary>The line without the wall time, which is the only part allowed to differ between equal runs.</summary>
-    public string WithoutWallTime => Regex.Replace(Line, @", [\d.]+ s wall$", "");
+    public string WithoutWallTime => Regex.Replace(Line, @", [\d.]+ s wall", "");
 
     public static AutoplaySummary Parse(string output)
     {

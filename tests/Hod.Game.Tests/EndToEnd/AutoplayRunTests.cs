@@ -49,10 +49,12 @@ public sealed class AutoplayRunTests : IDisposable
 
     public static TheoryData<float, float, float, string> GameOverCases => new()
     {
-        // stored run score, stored best → best afterwards, the panel the driver answered
-        { 40f, 10f, 40f, "NewBest" },
-        { 40f, 40f, 40f, "GameOverComplete" },
-        { 0f, 25f, 25f, "GameOverComplete" },
+        // stored run score, stored best → the least best afterwards, the panel the driver answered.
+        // The run's score rises as it goes (bricks picked up before the first wall), so a best
+        // equal to the carried score is beaten too; a best out of reach stays.
+        { 40f, 10f, 41f, "NewBest" },
+        { 40f, 40f, 41f, "NewBest" },
+        { 0f, 100000f, 100000f, "GameOverComplete" },
     };
 
     [Theory]
@@ -67,7 +69,11 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, run.Code);
         Assert.True(run.Summary.GameOvers >= 1, run.Summary.Line);
         Assert.Equal(0, run.Summary.Exceptions);
-        Assert.Equal(bestAfter, AppRun.ReadStore(data).Float("Best", 0f));
+        float bestNow = AppRun.ReadStore(data).Float("Best", 0f);
+        if (panel == "NewBest")
+            Assert.True(bestNow >= bestAfter, $"best {bestNow}");
+        else
+            Assert.Equal(bestAfter, bestNow);
         string log = AppRun.LogText(data);
         int over = log.IndexOf("Autoplay: game over on level", StringComparison.Ordinal);
         Assert.True(over >= 0, log);

@@ -130,7 +130,7 @@ public sealed partial class ScriptedPlayTests : IDisposable
         [
             "t", "frame", "scene", "state", "timeScale", "screen", "level", "score", "best", "coins", "coinsSaved", "hudCoins",
             "pile", "pileCapacity", "body", "bodyMax", "capacityLevel", "buildingIndex", "buildingProgress", "inBuildArea",
-            "player", "pileOffset", "rivals", "buttons", "exceptions",
+            "player", "pileOffset", "rivals", "board", "buttons", "exceptions",
         ];
         ReportLine first = r.Lines[0];
         Assert.Equal(keys, first.Json.EnumerateObject().Select(p => p.Name));
@@ -150,6 +150,9 @@ public sealed partial class ScriptedPlayTests : IDisposable
         Assert.True(offset.Y > 0f && offset.Z < 0f, carrying.Text);
         JsonElement rival = r.Last.Json.GetProperty("rivals")[0];
         Assert.Equal(["name", "x", "y", "z", "score"], rival.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0, first.Json.GetProperty("board").GetArrayLength());
+        JsonElement row = r.Last.Json.GetProperty("board")[0];
+        Assert.Equal(["name", "score"], row.EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]

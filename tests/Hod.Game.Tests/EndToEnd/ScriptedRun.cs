@@ -67,7 +67,7 @@ public sealed class ScriptedRun : IDisposable
 
     public Result Play(string? script, double reportEvery, int seed, params string[] args)
     {
-        using Process p = ChildProcess.Start(Arguments(script, reportEvery, seed, args));
+        using Process p = ChildProcess.Start(Arguments(script, reportEvery, seed, args), ownDisplay: !Headless);
         return Finish(p);
     }
 

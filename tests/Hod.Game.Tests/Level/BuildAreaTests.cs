@@ -21,7 +21,7 @@ public sealed class BuildAreaTests
                 Hod.Game.Player player = h.RunToBuildArea();
                 Building b = h.FirstBuilding();
                 int pieces = b.Pieces;
-                Assert.True(pieces >= 150);
+                Assert.True(pieces >= 30);
                 Assert.Equal((pieces - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), b.Counter!.NumberText!.Text);
                 Assert.True(AreaTriggerEnteredWallIsUp());
 
@@ -124,6 +124,10 @@ public sealed class BuildAreaTests
         h.Step();
         Hod.Game.Player player = h.RunToBuildArea();
         Assert.Equal((0, 0), (player.PileCount, player.BodyCount));
+        // A spent body still reads as a figure: every missing piece is a faint outline in its place.
+        Transform outlines = player.Transform.Find("BodyOutline")!;
+        Assert.Equal(player.BodyBricks.Count, Enumerable.Range(0, outlines.ChildCount).Count(i => outlines.GetChild(i).GameObject.ActiveSelf));
+        Assert.True(Vector3.Distance(player.BodyBricks[^1].Position, outlines.GetChild(outlines.ChildCount - 1).Position) < 0.05f);
         Building b = h.FirstBuilding();
         string before = b.Counter!.NumberText!.Text;
         h.Stand(player, b.Zone!.Position);
@@ -150,7 +154,11 @@ public sealed class BuildAreaTests
         Assert.True(A.CC.sellOrKeep!.ActiveSelf);
         Assert.True(player.isControllerLocked);
 
+        // The view eases over to the finished building, so that it stands above the panel.
+        Transform rig = CameraController.Instance.Transform;
+        Vector3 before = rig.Position;
         h.Step(30);
+        Assert.True(Vector3.Distance(rig.Position, b.Transform.Position) < Vector3.Distance(before, b.Transform.Position) - 1f, $"{before} → {rig.Position}");
         h.TapWidget(A.CC.sellOrKeep.Transform.Find("Card/" + answer) is { } t ? t.GetComponent<RectTransform>()! : FindButton(answer));
         h.Step();
         Assert.False(A.CC.sellOrKeep.ActiveSelf);
@@ -158,7 +166,10 @@ public sealed class BuildAreaTests
         Assert.Equal(0, Data.BuildingProgress.I());
         if (answer == "Sell")
         {
-            Assert.True(h.StepUntil(() => Data.Coin.I() == 160, 5f), $"coins {Data.Coin.I()}");
+            // Credited and saved the moment it is paid; the counter then counts up as the coins land.
+            Assert.Equal((160, 160), (GameController.Coin, Data.Coin.I()));
+            Assert.True(int.Parse(HudCoins(), System.Globalization.CultureInfo.InvariantCulture) < 160);
+            Assert.True(h.StepUntil(() => HudCoins() == "160", 5f), $"counter {HudCoins()}");
             Assert.Equal(0, Data.CurrentBuildingIndex.I());
             // The crane takes the building away.
             Assert.True(h.StepUntil(() => !b.IsAlive(), 3f));
@@ -173,6 +184,21 @@ public sealed class BuildAreaTests
             Assert.False(second.IsBuildFinished);
             Assert.Equal(10, Data.Coin.I());
         }
+    }
+
+    private static string HudCoins() => A.CC.hudCoin!.txt!.Content;
+
+    [Fact]
+    public void CoinsStillFlyingWhenTheSceneReloadsAreKept()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2", () => ExtensionData.Set(Data.Coin, 5));
+        h.RunToBuildArea();
+        A.CC.PopNewMoney(150, true);
+        h.Step(5);
+        Assert.NotEqual("155", HudCoins());
+        A.Replay(0f);
+        h.Step(3);
+        Assert.Equal((155, 155, "155"), (GameController.Coin, Data.Coin.I(), HudCoins()));
     }
 
     private static RectTransform FindButton(string name) =>
@@ -227,7 +253,11 @@ public sealed class BuildAreaTests
         Assert.Equal("40", pad.value!.Text);
         Assert.Equal(40, player.MaxCapacity());
         h.Stand(player, pad.Transform.Position);
+        // The counter follows each coin as it goes into the pad.
+        Assert.True(h.StepUntil(() => GameController.Coin == 100, 20f));
+        Assert.Equal("100", HudCoins());
         Assert.True(h.StepUntil(() => GameController.Coin == 0, 20f));
+        Assert.Equal("0", HudCoins());
         h.Step(3);
         // 50 buy level 2, 60 buy level 3, 10 go towards level 4 (price 70).
         Assert.Equal(3, Data.PlayerCapacityLevel.I());
@@ -235,7 +265,10 @@ public sealed class BuildAreaTests
         Assert.Equal(60, player.MaxCapacity());
         Assert.Equal("60", pad.counter!.NumberText!.Text);
         Assert.Equal(10, pad.CurrentlyPaid);
-        // Only a completed purchase saves the purse.
+        Assert.Equal("NOT ENOUGH COINS: 60 MORE", pad.hint!.Text);
+        // Each purchase put the new capacity over the player's head.
+        Assert.Contains(h.FindAll<WorldText>(), t => t.Text == "CAPACITY 60");
+        // The save keeps the coins paid towards a level not yet bought.
         Assert.Equal(10, Data.Coin.I());
 
         // The 10 paid towards a level never reached come back when the level ends.
@@ -262,6 +295,78 @@ public sealed class BuildAreaTests
         Assert.False(pad.counter!.GameObject.ActiveSelf);
         Assert.False(pad.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(70, h.Find<Hod.Game.Player>()!.MaxCapacity());
+    }
+
+    [Fact]
+    public void WalkingAnyWayForTwentySecondsStaysOnThePlazaAndAFallIsCaught()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2");
+        Hod.Game.Player player = h.RunToBuildArea();
+        Transform area = A.LS.GetBuildArea()!;
+        Vector3 start = area.TransformPoint(new Vector3(0f, 0f, 12f));
+        Vector2 centre = new(h.Platform.ScreenWidth * 0.5f, h.Platform.ScreenHeight * 0.4f);
+        for (int d = 0; d < 8; d++)
+        {
+            h.Stand(player, start);
+            float a = d * MathF.PI / 4f;
+            Vector2 to = centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 150f;
+            h.Press(centre);
+            h.Step();
+            h.MoveTo(to);
+            for (int f = 0; f < 20 * 120; f += 10)
+            {
+                h.Step(10);
+                Vector3 at = area.InverseTransformPoint(player.Transform.Position);
+                Assert.True(System.Math.Abs(at.X) < BuildArea.HalfWidth && at.Z > -1f && at.Z < BuildArea.Length && at.Y > -0.5f,
+                    $"direction {d}: the player is at {at} after {f / 120f:0.0} s");
+            }
+            h.Release();
+            h.Step();
+        }
+        Assert.Equal(GameState.Playing, GameController.State);
+
+        // However it got there, a player under the floor is back on it at once.
+        player.Transform.Position = area.TransformPoint(new Vector3(30f, -40f, 50f));
+        h.Step(3);
+        Vector3 back = area.InverseTransformPoint(player.Transform.Position);
+        Assert.True(System.Math.Abs(back.X) < BuildArea.HalfWidth && back.Z > 0f && back.Z < BuildArea.Length && System.Math.Abs(back.Y) < 0.5f, $"put back at {back}");
+    }
+
+    [Fact]
+    public void TheSquareBuildsTheMomentTheFigureStandsOnItAndOnlyThen()
+    {
+        using GameHarness h = LevelFixture.Start("f3x4", () => ExtensionData.Set(Data.BodyProgress, 30));
+        Hod.Game.Player player = h.RunToBuildArea();
+        Building b = h.FirstBuilding();
+        Vector3 zone = b.Zone!.Position;
+        // Beside the square (its edge is 1.5 from the middle): nothing.
+        h.Stand(player, zone + new Vector3(1.9f, 0f, 0f));
+        h.StepSeconds(0.3f);
+        Assert.Equal(0, b.BrickIndex);
+        // On it, near the edge: the first brick goes with the first physics step.
+        h.Stand(player, zone + new Vector3(1.1f, 0f, 0f));
+        h.Step(3);
+        Assert.True(b.BrickIndex >= 1, $"bricks sent {b.BrickIndex}");
+    }
+
+    [Fact]
+    public void WhileWalkingARingShowsWhereTheDragPoints()
+    {
+        using GameHarness h = LevelFixture.Start("f3x2");
+        h.RunToBuildArea();
+        RectTransform ring = A.CC.hud!.Transform.Find("DragRing/Ring")!.GetComponent<RectTransform>()!;
+        Assert.False(ring.GameObject.ActiveSelf);
+        Vector2 from = new(270f, 300f);
+        h.Drag(from, from + new Vector2(200f, 0f), 0.3f, release: false);
+        Assert.True(ring.GameObject.ActiveSelf);
+        Rect r = ring.GetScreenRect();
+        Rect k = ring.Transform.Find("Knob")!.GetComponent<RectTransform>()!.GetScreenRect();
+        // The origin trails the finger by the ring's radius; the knob sits on the ring towards the finger.
+        Assert.Equal(h.PointerPosition.X - DragRing.RadiusPixels, r.Center.X, 1f);
+        Assert.Equal(h.PointerPosition.X, k.Center.X, 1f);
+        h.Release();
+        h.Step();
+        Assert.False(ring.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -117,7 +117,10 @@ public sealed class LevelSpawnerTests
     [InlineData(0, false, false, false)]
     [InlineData(1, true, true, false)]
     [InlineData(2, true, true, true)]
+    [InlineData(3, true, true, true)]
     [InlineData(7, true, true, true)]
+    [InlineData(8, true, true, true)]
+    [InlineData(50, true, true, true)]
     public void TheSlotsAreFilledFromTheBuildingsKeptSoFar(int kept, bool firstFull, bool secondShown, bool secondFull)
     {
         using GameHarness h = LevelFixture.Start("f5", () => ExtensionData.Set(Data.CurrentBuildingIndex, kept));
@@ -128,6 +131,19 @@ public sealed class LevelSpawnerTests
         Assert.Equal(secondShown, second.GameObject.ActiveSelf);
         if (secondShown)
             Assert.Equal(secondFull, LevelFixture.SlotBuilding(1)!.IsBuildFinished);
+        // Every plot before the kept count stands full and runs; the next one is being built; later ones are closed.
+        Transform slots = A.LS.GetBuildArea()!.GetChild(4);
+        Assert.True(slots.ChildCount >= A.LS.KindCount);
+        for (int i = 0; i < A.LS.KindCount; i++)
+        {
+            Assert.Equal(i <= kept, slots.GetChild(i).GameObject.ActiveSelf);
+            if (i > kept)
+                continue;
+            Building b = LevelFixture.SlotBuilding(i)!;
+            Assert.Equal(A.LS.KindPf(i)!.Name, b.GameObject.Name.Replace(" (Clone)", ""));
+            Assert.Equal(i < kept, b.IsBuildFinished);
+            Assert.Equal(i < kept, b.isRunningBusiness);
+        }
     }
 
     [Fact]
@@ -148,28 +164,42 @@ public sealed class LevelSpawnerTests
     {
         using (LevelFixture.Start("f2x3"))
             Assert.Single(Levels.All());
-        Assert.Equal(Levels.Scripts.Length, Levels.All().Count);
+        Assert.Equal(Levels.Scripts.Count, Levels.All().Count);
     }
 
-    [Theory]
-    [InlineData(BuildingTemplates.CoffeePath)]
-    [InlineData(BuildingTemplates.BurgerPath)]
-    public void BuildingsRiseLayerByLayerFromAtLeast150Pieces(string path)
+    [Fact]
+    public void EveryKindRisesLayerByLayerAndEachIsLargerAndDearerThanTheLast()
     {
         using GameHarness h = GameRun.StartMain();
-        Building b = Resources.Load<Building>(path)!;
-        Assert.True(b.Pieces >= 150, $"{b.Pieces} pieces");
-        Transform bricks = b.Transform.GetChild(1);
-        float floor = float.MinValue;
-        for (int i = 0; i < bricks.ChildCount; i++)
+        Assert.True(BuildingTemplates.Town.Length >= 8);
+        var signs = new HashSet<string>();
+        Building? previous = null;
+        foreach (BuildingTemplates.Design d in BuildingTemplates.Town)
         {
-            Transform piece = bricks.GetChild(i);
-            Assert.False(piece.GameObject.ActiveSelf);
-            // Never more than a layer's tolerance below a piece already placed.
-            Assert.True(piece.LocalPosition.Y > floor - 0.1f, $"piece {i} at {piece.LocalPosition.Y} under {floor}");
-            floor = MathF.Max(floor, piece.LocalPosition.Y);
+            Building b = Resources.Load<Building>(BuildingTemplates.PathOf(d))!;
+            Assert.True(signs.Add(d.Sign), $"{d.Sign} twice");
+            Transform bricks = b.Transform.GetChild(1);
+            float floor = float.MinValue;
+            for (int i = 0; i < bricks.ChildCount; i++)
+            {
+                Transform piece = bricks.GetChild(i);
+                Assert.False(piece.GameObject.ActiveSelf);
+                // Never more than a layer's tolerance below a piece already placed.
+                Assert.True(piece.LocalPosition.Y > floor - 0.1f, $"{d.Name}: piece {i} at {piece.LocalPosition.Y} under {floor}");
+                floor = MathF.Max(floor, piece.LocalPosition.Y);
+            }
+            Assert.Equal(6, b.Transform.ChildCount - 1);
+            Assert.NotNull(b.Zone!.GetComponentInChildren<AreaTrigger>());
+            if (previous is not null)
+            {
+                Assert.True(b.Pieces > previous.Pieces, $"{d.Name}: {b.Pieces} pieces after {previous.Pieces}");
+                Assert.True(b.sellPrice >= previous.sellPrice && b.coinsPerCustomer >= previous.coinsPerCustomer, d.Name);
+            }
+            previous = b;
         }
-        Assert.Equal(6, b.Transform.ChildCount - 1);
-        Assert.NotNull(b.Zone!.GetComponentInChildren<AreaTrigger>());
+        // The first is small enough for a newcomer's first levels; the first two keep the old terms.
+        Assert.InRange(Resources.Load<Building>(BuildingTemplates.CoffeePath)!.Pieces, 30, 60);
+        Assert.Equal((1, 150), (Resources.Load<Building>(BuildingTemplates.BurgerPath)!.coinsPerCustomer, Resources.Load<Building>(BuildingTemplates.BurgerPath)!.sellPrice));
+        Assert.True(previous!.coinsPerCustomer > 1);
     }
 }

@@ -81,10 +81,7 @@ public sealed class RoadTests : IDisposable
             for (int i = 0; i < staF; i++)
                 Assert.Equal(new Vector3Int(0, 0, i), road[i].pos);
             Assert.All(road.Skip(n - endF), d => Assert.Equal(RoadDir.F, d.dir));
-            // Each tile follows the one before by its exit direction: the directions alone rebuild the road.
-            List<RoadData> rebuilt = A.RoadDirs2Datas(road.ConvertAll(d => d.dir));
-            Assert.Equal(road.Select(d => d.pos), rebuilt.Select(d => d.pos));
-            Assert.Equal(road.Select(d => d.rot), rebuilt.Select(d => d.rot));
+            AssertEachTileFollowsByItsExit(road, seed);
             var taken = new Dictionary<Vector3Int, int>();
             for (int i = 0; i < n; i++)
             {
@@ -94,6 +91,31 @@ public sealed class RoadTests : IDisposable
                         Assert.Fail($"seed {seed}: tile {i} {road[i]} runs into tile {taken[cell]} {road[taken[cell]]} at {cell}");
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Walks the road on the grid with a heading of its own: a tile leaves to its left, ahead or right
+    /// (and a level down, level or up) by its direction, and the next tile faces along the level part of
+    /// that step. Every tile must stand and face where that walk says.
+    /// </summary>
+    private static void AssertEachTileFollowsByItsExit(List<RoadData> road, int seed)
+    {
+        Vector3Int pos = Vector3Int.Zero;
+        (int x, int z) heading = (0, 1);
+        for (int i = 0; i < road.Count; i++)
+        {
+            Assert.True(road[i].pos == pos, $"seed {seed}: tile {i} at {road[i].pos}, the walk says {pos}");
+            Vector3 facing = Forward(road[i]);
+            Assert.True(Vector3.Distance(new Vector3(heading.x, 0f, heading.z), facing) < 1e-4f, $"seed {seed}: tile {i} faces {facing}");
+            int side = (int)road[i].dir % 3 - 1, rise = (int)road[i].dir / 3 - 1;
+            heading = side switch
+            {
+                -1 => (-heading.z, heading.x),
+                1 => (heading.z, -heading.x),
+                _ => heading,
+            };
+            pos = new Vector3Int(pos.X + heading.x, pos.Y + rise, pos.Z + heading.z);
         }
     }
 

@@ -38,7 +38,8 @@ public sealed class BodyTests
         h.Step(3);
         Hod.Game.Player player = h.ThePlayer();
         Assert.Equal(present, player.BodyCount);
-        Assert.Equal(storedAfter, Data.BodyProgress.I());
+        // The game reads the value brought into range; the store keeps what it held.
+        Assert.Equal(storedAfter, Hod.Engine.Services.Preferences.GetInt(nameof(Data.BodyProgress)));
         // The missing pieces are the first ones of the body's order.
         for (int i = 0; i < Pieces; i++)
             Assert.Equal(i >= Pieces - present, player.BodyBricks[i].GameObject.ActiveSelf);

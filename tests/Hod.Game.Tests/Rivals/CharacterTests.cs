@@ -145,6 +145,9 @@ public sealed class CharacterTests
         Character bot = A.Characters[0];
         Rigidbody body = bot.GetComponent<Rigidbody>()!;
         BotRandomMoveController move = bot.GetComponent<BotRandomMoveController>()!;
+        // Without a runway the racer leaves the bot to its wander.
+        h.Step();
+        Assert.False(bot.GetComponent<BotRaceController>()!.IsRacing);
         Assert.False(body.UseGravity);
         Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, body.Constraints);
 

@@ -84,6 +84,26 @@ public sealed class PointerTests
         Assert.Equal(0f, Assert.Single(r.Textures(RivalSprites.Arrow)).Rect.Width);
     }
 
+    [Fact]
+    public void RivalsBehindKeepTheirLabelsApartOrShowThePointerAlone()
+    {
+        // Five rivals close together behind: their pointers crowd the bottom edge.
+        using RivalFixture f = RivalFixture.Start(FollowType.FollowPointer, 10, true,
+            [new Vector3(-1f, 0f, -8f), new Vector3(-0.5f, 0f, -9f), new Vector3(0f, 0f, -10f), new Vector3(0.5f, 0f, -11f), new Vector3(1f, 0f, -12f)]);
+        TagRecorder r = f.Pass();
+        List<TagRecorder.Drawn> labels = [.. r.Labels.Where(l => l.Rotation == 0f)];
+        Assert.Equal(5, r.Textures(RivalSprites.Arrow).Count());
+        Assert.NotEmpty(labels);
+        Assert.True(labels.Count < 5, "with no room the last ones show the pointer alone");
+        // Labels drawn twice (shadow and text) count once; no two different ones overlap.
+        List<TagRecorder.Drawn> texts = [.. labels.GroupBy(l => l.Text).Select(g => g.Last())];
+        for (int a = 0; a < texts.Count; a++)
+        {
+            for (int b = a + 1; b < texts.Count; b++)
+                Assert.False(texts[a].Rect.Overlaps(texts[b].Rect), $"{texts[a].Text} over {texts[b].Text}");
+        }
+    }
+
     public static TheoryData<Vector2, Vector2> Pivots => new()
     {
         // point (pixels, y down), pivot with an arrow of 20

@@ -12,8 +12,12 @@ internal static class ChildProcess
     /// <summary>True when this process may write where the file permissions say it may not.</summary>
     public static bool IsRoot => Environment.UserName == "root" || (OperatingSystem.IsLinux() && File.ReadAllText("/proc/self/status").Contains("\nUid:\t0\t", StringComparison.Ordinal));
 
-    /// <summary>Starts the game with these arguments; with <paramref name="unprivileged"/> as the nobody user when the tests run as root.</summary>
-    public static Process Start(IEnumerable<string> args, bool unprivileged = false)
+    /// <summary>
+    /// Starts the game with these arguments; with <paramref name="unprivileged"/> as the nobody user when the tests run as root.
+    /// With <paramref name="ownDisplay"/> a windowed game gets a virtual display of its own when xvfb-run is there: on the
+    /// tests' display it would take the focus from the window fixture and share it with whatever else is open.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, bool unprivileged = false, IReadOnlyDictionary<string, string?>? env = null, bool ownDisplay = false)
     {
         var info = new ProcessStartInfo
         {
@@ -29,6 +33,12 @@ internal static class ChildProcess
             info.Environment["HOME"] = Path.GetTempPath();
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
+        else if (ownDisplay && OnPath("xvfb-run"))
+        {
+            info.FileName = "xvfb-run";
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x2000x24", Dotnet })
+                info.ArgumentList.Add(a);
+        }
         else
         {
             info.FileName = Dotnet;
@@ -37,13 +47,19 @@ internal static class ChildProcess
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        foreach ((string name, string? value) in env ?? new Dictionary<string, string?>())
+            info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
     }
 
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
-    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000)
+    public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        using Process p = Start(args, unprivileged);
+        using Process p = Start(args, unprivileged, env);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))

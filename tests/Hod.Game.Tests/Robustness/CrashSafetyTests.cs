@@ -6,26 +6,45 @@ using Hod.Game.Tests.EndToEnd;
 
 namespace Hod.Game.Tests.Robustness;
 
-/// <summary>The game killed without warning, again and again, on one data folder.</summary>
+/// <summary>The game killed without warning, again and again, each chain of kills on one data folder.</summary>
 public sealed class CrashSafetyTests : IDisposable
 {
     private const int Kills = 30;
+
+    // The kills run as chains side by side, each on a data folder of its own: the same kills, a third of the wait.
+    private const int Chains = 3;
     private static readonly Regex s_Completed = new(@"Autoplay: level (\d+) completed with (\d+) coins, capacity level (-?\d+)\.", RegexOptions.Compiled);
 
-    private readonly string m_Data = AppRun.NewDataFolder("kill");
+    private readonly string[] m_Data = [.. Enumerable.Range(0, Chains).Select(_ => AppRun.NewDataFolder("kill"))];
 
-    public void Dispose() => AppRun.DeleteFolder(m_Data);
+    public void Dispose()
+    {
+        foreach (string data in m_Data)
+            AppRun.DeleteFolder(data);
+    }
 
     [Fact]
-    public void KilledAtRandomMomentsTheNextLaunchReadsAValidStoreAndNeverLosesACompletedLevel()
+    public async Task KilledAtRandomMomentsTheNextLaunchReadsAValidStoreAndNeverLosesACompletedLevel()
     {
-        var random = new Random(20_261_223);
+        const int perChain = Kills / Chains;
+        int[] lastLevels = await Task.WhenAll(Enumerable.Range(0, Chains).Select(c =>
+            Task.Run(() => KillChain(m_Data[c], c * perChain, perChain, new Random(20_261_223 + c)))));
+
+        // Progress was made in between the kills: at least three levels over all the chains.
+        int gained = lastLevels.Sum(l => l - 1);
+        Assert.True(gained >= 3, $"only {gained} levels were gained in {Kills} launches (levels reached: {string.Join(", ", lastLevels)})");
+    }
+
+    /// <summary>Kills the game <paramref name="kills"/> times on one folder, checks the store after each kill, and gives the level reached.</summary>
+    private static int KillChain(string data, int firstKill, int kills, Random random)
+    {
+        string storeFile = Path.Combine(data, "prefs.json");
         int lastLevel = 1;
-        for (int kill = 0; kill < Kills; kill++)
+        for (int kill = firstKill; kill < firstKill + kills; kill++)
         {
-            Dictionary<string, JsonElement>? before = File.Exists(StoreFile) ? AppRun.ReadStore(m_Data) : null;
+            Dictionary<string, JsonElement>? before = File.Exists(storeFile) ? AppRun.ReadStore(data) : null;
             var lines = new List<string>();
-            using (Process p = ChildProcess.Start(["--headless", "--autoplay", "--verbose", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--data-dir", m_Data]))
+            using (Process p = ChildProcess.Start(["--headless", "--autoplay", "--verbose", "--seed", kill.ToString(CultureInfo.InvariantCulture), "--data-dir", data]))
             {
                 p.OutputDataReceived += (_, e) =>
                 {
@@ -49,14 +68,14 @@ public sealed class CrashSafetyTests : IDisposable
                 seen = [.. lines];
             string context = $"kill {kill + 1}:\n{string.Join('\n', seen.TakeLast(12))}";
 
-            Assert.Empty(Directory.GetFiles(m_Data, "prefs.json.unreadable-*"));
+            Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
             Assert.DoesNotContain(seen, l => l.Contains("could not be read", StringComparison.Ordinal));
-            if (!File.Exists(StoreFile))
+            if (!File.Exists(storeFile))
             {
                 Assert.True(before is null, context);
                 continue;
             }
-            Dictionary<string, JsonElement> after = AppRun.ReadStore(m_Data);
+            Dictionary<string, JsonElement> after = AppRun.ReadStore(data);
             int level = after.Int("Level", 1), coins = after.Int("Coin", 0), capacity = after.Int("PlayerCapacityLevel", 1);
 
             // The launch began from what the store held before it.
@@ -80,16 +99,14 @@ public sealed class CrashSafetyTests : IDisposable
             lastLevel = level;
         }
 
-        // Progress was made in between the kills, and a last, orderly launch reads the folder as it was left.
-        Assert.True(lastLevel > 3, $"only level {lastLevel} was reached in {Kills} launches");
-        Dictionary<string, JsonElement> final = AppRun.ReadStore(m_Data);
-        (int code, string output, _) = ChildProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "99", "--data-dir", m_Data]);
+        // A last, orderly launch reads the folder as it was left.
+        Dictionary<string, JsonElement> final = AppRun.ReadStore(data);
+        (int code, string output, _) = ChildProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "99", "--data-dir", data]);
         Assert.Equal(0, code);
         Assert.Equal(0, AutoplaySummary.Parse(output).Exceptions);
-        var starts = AppRun.Starts(AppRun.LogText(m_Data));
+        var starts = AppRun.Starts(AppRun.LogText(data));
         Assert.Equal(final.Int("Level", 1), starts[0].Level);
         Assert.Equal(final.Int("Coin", 0), starts[0].Coins);
+        return lastLevel;
     }
-
-    private string StoreFile => Path.Combine(m_Data, "prefs.json");
 }

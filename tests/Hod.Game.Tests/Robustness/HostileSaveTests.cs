@@ -27,7 +27,8 @@ public sealed class HostileSaveTests : IDisposable
     {
         // case, whether the file must be kept aside, whether the game must start on the defaults
         { "truncated", true, true },
-        { "wrong types in every key", false, true },
+        // Entries of a kind the game does not read are dropped: the file is kept as it was.
+        { "wrong types in every key", true, true },
         { "values of an unknown form in every key", true, true },
         { "huge numbers", false, false },
         { "huge negative numbers", false, false },

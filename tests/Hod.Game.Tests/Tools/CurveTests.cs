@@ -24,9 +24,15 @@ public sealed class CurveTests
     {
         List<Vector3> four = [new(0, 0, 0), new(1, 0, 0), new(2, 1, 0), new(3, 1, 0)];
         List<Vector3> open = Crv.CatmullRomSpline(four, 4, 0f, false);
-        Assert.Equal(5, open.Count);
-        Near(four[1], open[0]);
-        Near(four[2], open[^1]);
+        // The points between the ends, worked by hand from the uniform basis at t = 1/4, 1/2 and 3/4
+        // (the controls are symmetric about (1.5, 0.5), so the curve is too).
+        Vector3[] expected = [new(1f, 0f, 0f), new(1.25f, 0.203125f, 0f), new(1.5f, 0.5f, 0f), new(1.75f, 0.796875f, 0f), new(2f, 1f, 0f)];
+        Assert.Equal(expected.Length, open.Count);
+        for (int i = 0; i < expected.Length; i++)
+            Near(expected[i], open[i]);
+        // Evenly spaced controls on a line give evenly spaced points on it.
+        List<Vector3> line = Crv.CatmullRomSpline([new(0, 0, 0), new(0, 0, 2), new(0, 0, 4), new(0, 0, 6)], 4, 0f, false);
+        Assert.Equal([2f, 2.5f, 3f, 3.5f, 4f], line.Select(p => MathF.Round(p.Z, 4)));
         Assert.Empty(Crv.CatmullRomSpline(four.GetRange(0, 3), 4, 0f, false));
 
         List<Vector3> three = [new(0, 0, 0), new(4, 0, 0), new(2, 0, 3)];

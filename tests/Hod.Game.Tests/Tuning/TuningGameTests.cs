@@ -219,6 +219,35 @@ public sealed class TuningGameTests
         Assert.Same(Field(h, "Coin"), EventSystem.CurrentSelected);
     }
 
+    [Fact]
+    public void DoneWithUnsavedEditsSaysSoFirstAndEscStillClosesInTheEnd()
+    {
+        using GameHarness h = GameRun.StartMain();
+        OpenPanel(h);
+        // Nothing typed: DONE closes at once.
+        h.TapWidget(h.Widget<Button>($"{Card}/Done"));
+        Assert.False(A.GS.IsShown);
+
+        OpenPanel(h);
+        Field(h, "Coin").Text = "777";
+        h.TapWidget(h.Widget<Button>($"{Card}/Done"));
+        Assert.True(A.GS.IsShown);
+        Assert.Contains("Not saved", h.Widget<Text>($"{Card}/Status").Content, StringComparison.Ordinal);
+        h.PressKey(KeyCode.Escape);
+        Assert.False(A.GS.IsShown);
+        Assert.Equal((GameState.Starting, 1f), (GameController.State, Time.TimeScale));
+        Assert.NotEqual(777, Data.Coin.I());
+
+        // Saved edits close at once.
+        OpenPanel(h);
+        Field(h, "Coin").Text = "777";
+        h.TapWidget(h.Widget<Button>($"{Card}/Save"));
+        h.TapWidget(h.Widget<Button>($"{Card}/Done"));
+        Assert.False(A.GS.IsShown);
+        Assert.Equal(777, Data.Coin.I());
+        Assert.Equal("777", A.CC.hudCoin!.txt!.Content);
+    }
+
     private static bool Inside(Rect outer, Rect inner) =>
         inner.XMin >= outer.XMin - 0.5f && inner.YMin >= outer.YMin - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 }

@@ -37,7 +37,7 @@ public sealed class LevelWindowTests(WindowFixture window)
         window.Require();
         window.Run(() =>
         {
-            using WindowRun run = Start("f3x6 c2 o8 f3x6 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 60));
+            using WindowRun run = Start("f3x6 c2 o8 f3x6 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 20));
             run.Step(2);
             A.GC.Play();
             Hod.Game.Player player = A.Player!;
@@ -51,7 +51,7 @@ public sealed class LevelWindowTests(WindowFixture window)
             player.Transform.Position = building.Zone!.Position;
             run.Step(40);
             run.Capture(Shot("half-built"));
-            Assert.True(building.BrickIndex > 60);
+            Assert.True(building.BrickIndex > 20);
         });
     }
 

@@ -65,6 +65,7 @@ public sealed class RivalWindowTests(WindowFixture window)
         for (int i = 0; i < bots.Count; i++)
         {
             bots[i].GetComponent<BotRandomMoveController>()!.Enabled = false;
+            bots[i].GetComponent<BotRaceController>()!.Enabled = false;
             Rigidbody body = bots[i].GetComponent<Rigidbody>()!;
             body.Velocity = Vector3.Zero;
             bots[i].Transform.Position = spots[i];

@@ -98,7 +98,7 @@ internal static class AreaTemplates
         Transform spinner = LevelKit.Node(root.Transform, "Spinner", new Vector3(0f, 1.8f, 0f)).Transform;
         spinner.GameObject.AddComponent<Spin>().DegreesPerSecond = 360f;
         CoinModel.Build(spinner, 0.7f);
-        LevelKit.Label(root.Transform, "Plus", new Vector3(0f, 2.6f, 0f), "+1", 0.5f, Palette.Yellow, Palette.OrangeDark);
+        LevelKit.Label(root.Transform, "Plus", new Vector3(0f, 2.6f, 0f), "+1", 0.5f, Palette.Yellow, Palette.OrangeDark, flat: false);
         return root;
     }
 

@@ -3,21 +3,50 @@ namespace Hod.Game.Content;
 /// <summary>
 /// The build area at the runway's end. Child layout (the level builder and the buildings rely on it):
 /// 0 the plaza floor, 1 the Enter trigger, 2 the entry wall (off until the player has entered), 3 the
-/// Exit trigger with its gate, 4 the two building slots, 5 the upgrade pad, 6 the customers' spawn
-/// point (by the way in), 7 the dressing (pond, lamps, trees, benches).
+/// Exit trigger with its gate, 4 the building slots (slot n holds the n-th kind of building, in rows
+/// of two along the middle path), 5 the upgrade pad, 6 the customers' spawn point (by the way in),
+/// 7 the dressing (pond, lamps, trees, benches), 8 the hedges round the plaza.
 /// </summary>
 internal static class BuildArea
 {
     public const float HalfWidth = 13f;
-    public const float Length = 34f;
-    public const float ExitDepth = 31f;
+    public const float Length = 62f;
+    public const float ExitDepth = 59f;
+
+    /// <summary>Depths of the rows of plots along the middle path; the first row holds the first two buildings.</summary>
+    public static readonly float[] Rows = [13f, 25f, 37f, 49f];
+
+    /// <summary>Where the pond stands on the middle path, between the first two rows.</summary>
+    public const float PondDepth = 19f;
+
+    /// <summary>
+    /// Where the exit gate stands for a town with <paramref name="kept"/> buildings kept: just past the
+    /// last row that is open, so a young town is crossed as quickly as ever and the street lengthens as
+    /// the town grows.
+    /// </summary>
+    public static float ExitDepthFor(int kept)
+    {
+        int row = System.Math.Clamp(kept, 0, Slots.Length - 1) / 2;
+        return row <= 1 ? 31f : row == 2 ? 43f : ExitDepth;
+    }
 
     public static readonly Color Paving = Color.FromBytes(236, 226, 206);
     public static readonly Color PavingDark = Color.FromBytes(214, 200, 176);
     public static readonly Color Hedge = Color.FromBytes(70, 168, 90);
 
-    /// <summary>Slot places: the first on the left, the second on the right, both facing the middle path.</summary>
-    public static readonly (Vector3 Position, float Yaw)[] Slots = [(new(-8.5f, 0f, 15f), -90f), (new(8.5f, 0f, 15f), 90f)];
+    /// <summary>Slot places, row by row: left then right, each facing the middle path.</summary>
+    public static readonly (Vector3 Position, float Yaw)[] Slots = SlotPlaces();
+
+    private static (Vector3, float)[] SlotPlaces()
+    {
+        var places = new (Vector3, float)[Rows.Length * 2];
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            places[r * 2] = (new Vector3(-8.5f, 0f, Rows[r]), -90f);
+            places[r * 2 + 1] = (new Vector3(8.5f, 0f, Rows[r]), 90f);
+        }
+        return places;
+    }
 
     public static Transform Build()
     {
@@ -38,11 +67,12 @@ internal static class BuildArea
         enterTrigger.Type = AreaTrigger.TriggerType.Enter;
 
         // 2: the entry wall, a hedge that closes the way back.
+        // It fills the gap that the plaza's own hedges leave for the runway (8).
         GameObject wall = LevelKit.Node(t, "EntryWall", new Vector3(0f, 0f, -0.4f));
         BoxCollider wallBox = wall.AddComponent<BoxCollider>();
-        wallBox.Size = new Vector3(HalfWidth * 2f, 3f, 0.6f);
+        wallBox.Size = new Vector3(EntryGap * 2f + 0.4f, 3f, 0.6f);
         wallBox.Center = new Vector3(0f, 1.5f, 0f);
-        LevelKit.Box(wall.Transform, "Hedge", new Vector3(0f, 0.45f, 0f), new Vector3(9f, 0.9f, 0.7f), Hedge);
+        LevelKit.Box(wall.Transform, "Hedge", new Vector3(0f, 0.45f, 0f), new Vector3(EntryGap * 2f + 0.4f, 0.9f, 0.7f), Hedge);
         for (int i = 0; i < 5; i++)
             LevelKit.Sphere(wall.Transform, "Bush", new Vector3(-3.6f + 1.8f * i, 0.95f, 0f), new Vector3(1.1f, 0.7f, 0.8f), Color.FromBytes(90, 186, 100));
         wall.SetActive(false);
@@ -71,7 +101,49 @@ internal static class BuildArea
 
         // 7: dressing.
         Dressing(t);
+
+        // 8: the plaza closed on every side, and the net under it.
+        Enclose(t);
+        area.AddComponent<TownGate>();
         return t;
+    }
+
+    /// <summary>Half the width of the way in that the plaza's hedges leave open for the runway (the entry wall closes it).</summary>
+    public const float EntryGap = 4.6f;
+
+    /// <summary>
+    /// Hedges along every edge of the plaza's floor, as wide and long as the floor is (a larger floor
+    /// is closed as well), with colliders the size of what is drawn. The near edge leaves the runway's
+    /// way in, which the entry wall closes once the player is in. A guard puts a player that still
+    /// ends up off the floor back on it.
+    /// </summary>
+    public static void Enclose(Transform area)
+    {
+        Transform floor = area.GetChild(0).Find("Floor")!;
+        Vector3 size = floor.LocalScale, centre = floor.LocalPosition;
+        float xMin = centre.X - size.X * 0.5f, xMax = centre.X + size.X * 0.5f;
+        float zMin = centre.Z - size.Z * 0.5f, zMax = centre.Z + size.Z * 0.5f;
+        Transform edges = LevelKit.Node(area, "Edges", Vector3.Zero).Transform;
+        const float thick = 0.7f, high = 1f;
+        float length = zMax - zMin, width = xMax - xMin;
+        HedgeBox(edges, "Left", new Vector3(xMin + thick * 0.5f, 0f, (zMin + zMax) * 0.5f), new Vector3(thick, high, length));
+        HedgeBox(edges, "Right", new Vector3(xMax - thick * 0.5f, 0f, (zMin + zMax) * 0.5f), new Vector3(thick, high, length));
+        HedgeBox(edges, "Far", new Vector3((xMin + xMax) * 0.5f, 0f, zMax - thick * 0.5f), new Vector3(width, high, thick));
+        float nearLeft = -EntryGap - xMin, nearRight = xMax - EntryGap;
+        if (nearLeft > 0f)
+            HedgeBox(edges, "NearLeft", new Vector3(xMin + nearLeft * 0.5f, 0f, -0.4f), new Vector3(nearLeft, high, thick));
+        if (nearRight > 0f)
+            HedgeBox(edges, "NearRight", new Vector3(xMax - nearRight * 0.5f, 0f, -0.4f), new Vector3(nearRight, high, thick));
+
+        PlazaGuard guard = area.GameObject.AddComponent<PlazaGuard>();
+        guard.Min = new Vector3(xMin + thick, 0f, zMin);
+        guard.Max = new Vector3(xMax - thick, 0f, zMax - thick);
+    }
+
+    private static void HedgeBox(Transform parent, string name, Vector3 footCentre, Vector3 size)
+    {
+        GameObject hedge = LevelKit.Box(parent, name, footCentre + new Vector3(0f, size.Y * 0.5f, 0f), size, Hedge);
+        hedge.AddComponent<BoxCollider>();
     }
 
     private static void Gate(Transform exit)
@@ -116,11 +188,20 @@ internal static class BuildArea
         LevelKit.Box(stand, "Board", new Vector3(0f, 1.75f, 0f), new Vector3(2.2f, 1.1f, 0.14f), Palette.Blue);
         LevelKit.Label(stand, "Title", new Vector3(0f, 2.05f, -0.12f), "CAPACITY", 0.28f, Color.White, Palette.BlueDark);
         upgrader.value = LevelKit.Label(stand, "Value", new Vector3(0f, 1.6f, -0.12f), "40", 0.5f, Palette.Yellow, Palette.BlueDark);
+        upgrader.hint = LevelKit.Label(stand, "Hint", new Vector3(0f, 0.95f, -0.12f), string.Empty, 0.22f, Color.FromBytes(255, 120, 110), Palette.Ink);
         if (Resources.Load<GameObject>(Building.ItemCounterPath) is { } counterPf)
         {
             GameObject counter = Object.Instantiate(counterPf, pad.Transform);
             counter.Transform.LocalPosition = Vector3.Zero;
             upgrader.counter = counter.GetComponent<ItemCounter>();
+            // The price is in coins: a coin beside the number.
+            if (counter.Transform.Find("Bubble") is { } bubble)
+            {
+                GameObject coin = LevelKit.Cylinder(bubble, "Coin", new Vector3(-0.48f, 0f, -0.02f), new Vector3(0.42f, 0.04f, 0.42f), Palette.Gold, shadows: false);
+                coin.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+                if (bubble.Find("Number") is { } number)
+                    number.LocalPosition = new Vector3(0.17f, 0f, 0f);
+            }
         }
     }
 
@@ -128,7 +209,7 @@ internal static class BuildArea
     {
         Transform dressing = LevelKit.Node(area, "Dressing", Vector3.Zero).Transform;
         // A round pond with a fountain in the middle of the plaza's far half.
-        Transform pond = LevelKit.Node(dressing, "Pond", new Vector3(0f, 0f, 22.5f)).Transform;
+        Transform pond = LevelKit.Node(dressing, "Pond", new Vector3(0f, 0f, PondDepth)).Transform;
         LevelKit.Cylinder(pond, "Rim", new Vector3(0f, 0.2f, 0f), new Vector3(4.4f, 0.4f, 4.4f), Color.FromBytes(200, 204, 214));
         GameObject water = LevelKit.Cylinder(pond, "Water", new Vector3(0f, 0.36f, 0f), new Vector3(3.8f, 0.1f, 3.8f), Color.White, shadows: false);
         water.GetComponent<MeshRenderer>()!.SharedMaterial = WaterLook.Material(new Vector2(2f, 2f));
@@ -137,23 +218,29 @@ internal static class BuildArea
         LevelKit.Sphere(pond, "Spout", new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.5f, 0.7f), Color.FromBytes(150, 210, 250), shadows: false);
         LevelKit.Trigger(pond.GameObject, new Vector3(4.4f, 1f, 4.4f), new Vector3(0f, 0.5f, 0f)).IsTrigger = false;
 
-        // Lamps along the path and trees in the corners.
-        for (int i = 0; i < 3; i++)
+        // Lamps along the path between the rows (clear of the pond, the build zones and the places where
+        // the exit gate stands), and trees along the sides and in the corners.
+        foreach (float z in new[] { 7f, 22f, 34f, 46f, 55f })
         {
             for (int s = -1; s <= 1; s += 2)
             {
-                Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, 8f + i * 8f)).Transform;
+                Transform lamp = LevelKit.Node(dressing, "Lamp", new Vector3(s * 2.6f, 0f, z)).Transform;
                 LevelKit.Box(lamp, "Pole", new Vector3(0f, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f), AreaTemplates.Ink);
                 LevelKit.Sphere(lamp, "Light", new Vector3(0f, 2.35f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Color.FromBytes(255, 240, 190), shadows: false);
             }
         }
-        (float x, float z)[] trees = [(-11.5f, 3f), (11.5f, 3f), (-11.5f, 27f), (11.5f, 27f), (-7f, 31f), (7f, 31f), (-11.5f, 33f), (11.5f, 33f)];
+        var trees = new List<(float x, float z)> { (-11.5f, 3f), (11.5f, 3f), (-7f, ExitDepth), (7f, ExitDepth), (-11.5f, Length - 1f), (11.5f, Length - 1f) };
+        for (int r = 0; r + 1 < Rows.Length; r++)
+        {
+            trees.Add((-11.5f, (Rows[r] + Rows[r + 1]) * 0.5f));
+            trees.Add((11.5f, (Rows[r] + Rows[r + 1]) * 0.5f));
+        }
         foreach ((float x, float z) in trees)
             Tree(dressing, new Vector3(x, 0f, z));
         // Benches by the pond.
         for (int s = -1; s <= 1; s += 2)
         {
-            Transform bench = LevelKit.Node(dressing, "Bench", new Vector3(s * 3.4f, 0f, 22.5f)).Transform;
+            Transform bench = LevelKit.Node(dressing, "Bench", new Vector3(s * 3.4f, 0f, PondDepth)).Transform;
             LevelKit.Box(bench, "Seat", new Vector3(0f, 0.45f, 0f), new Vector3(0.6f, 0.1f, 1.8f), Color.FromBytes(176, 112, 70));
             LevelKit.Box(bench, "Back", new Vector3(s * 0.28f, 0.75f, 0f), new Vector3(0.1f, 0.5f, 1.8f), Color.FromBytes(176, 112, 70));
             LevelKit.Box(bench, "Legs", new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.4f, 1.5f), AreaTemplates.Ink);
@@ -166,6 +253,27 @@ internal static class BuildArea
         LevelKit.Cylinder(tree, "Trunk", new Vector3(0f, 0.7f, 0f), new Vector3(0.35f, 1.4f, 0.35f), Color.FromBytes(140, 92, 60));
         LevelKit.Sphere(tree, "Crown", new Vector3(0f, 2.1f, 0f), new Vector3(2f, 1.9f, 2f), Color.FromBytes(74, 180, 96));
         LevelKit.Sphere(tree, "Top", new Vector3(0.25f, 2.9f, 0.1f), new Vector3(1.2f, 1.1f, 1.2f), Color.FromBytes(100, 200, 110));
+    }
+}
+
+/// <summary>Keeps the build area's exit gate (child 3) just past the open rows as buildings are kept.</summary>
+public sealed class TownGate : Behaviour
+{
+    private int m_Kept = -1;
+
+    protected override void Start() => Place();
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        int kept = Data.CurrentBuildingIndex.I();
+        if (kept == m_Kept || Transform.ChildCount <= 3)
+            return;
+        m_Kept = kept;
+        Transform exit = Transform.GetChild(3);
+        Vector3 p = exit.LocalPosition;
+        exit.LocalPosition = new Vector3(p.X, p.Y, BuildArea.ExitDepthFor(kept));
     }
 }
 

@@ -65,19 +65,25 @@ internal static class LevelKit
         return box;
     }
 
-    /// <summary>World text with a darker copy behind it, so it reads on any background.</summary>
-    public static WorldText Label(Transform parent, string name, Vector3 position, string text, float size, Color colour, Color shade)
+    /// <summary>
+    /// World text with a darker copy behind it, so it reads on any background. It lies flat on its
+    /// board, read from the front: turned to the camera, which looks down on it, the top of the letters
+    /// would sink into the board behind. A text in the open (a pop-up) turns to the camera instead.
+    /// </summary>
+    public static WorldText Label(Transform parent, string name, Vector3 position, string text, float size, Color colour, Color shade, bool flat = true)
     {
         GameObject go = Node(parent, name, position);
         WorldText main = go.AddComponent<WorldText>();
         main.Text = text;
         main.Size = size;
         main.Color = colour;
+        main.FaceCamera = !flat;
         GameObject back = Node(go.Transform, "Shade", new Vector3(size * 0.05f, -size * 0.05f, 0.02f));
         WorldText shadeText = back.AddComponent<WorldText>();
         shadeText.Text = text;
         shadeText.Size = size;
         shadeText.Color = shade;
+        shadeText.FaceCamera = !flat;
         return main;
     }
 }

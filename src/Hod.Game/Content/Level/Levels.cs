@@ -1,45 +1,63 @@
+using System.Globalization;
+
 namespace Hod.Game.Content;
 
 /// <summary>
-/// The authored levels, in runway order, written as short scripts so that a level reads at a glance:
-/// "f" a brick pickup, "o" a barrier, "m" a moving block, "c" a coin row; the number after the letter
-/// is the gap to the next item, and "xN" repeats the item N times. They grow longer and harder: more
-/// barriers, moving blocks, and tighter gaps between the dangers.
+/// The levels, written as short scripts so that a level reads at a glance: "f" a brick pickup, "o" a
+/// barrier, "m" a moving block, "c" a coin row; the number after the letter is the gap to the next
+/// item, and "xN" repeats the item N times. The authored ones are the data file levels.txt, embedded
+/// in the assembly; a level file on disk in the same format can replace them for a run.
 /// </summary>
 public static class Levels
 {
-    public static readonly string[] Scripts =
-    [
-        // 1: bricks and coins, two barriers to learn on.
-        "f2x16 c2 f2x12 o14 f2x16 c2 f2x12 o14 f2x20",
-        // 2: the first moving block.
-        "f2x16 o12 f2x12 c2 f2x12 m14 f2x16 c2 f2x12 o12 f2x16",
-        // 3
-        "f2x12 o10 f2x12 m12 f1.5x12 c2 f2x12 o10 f2x8 o12 f2x16 c2 f2x12",
-        // 4: barriers in pairs.
-        "f2x12 o8 o10 f2x12 c2 f1.5x16 m12 f2x12 o8 o10 f2x12 c2 f2x16",
-        // 5: moving blocks take over.
-        "f1.5x16 m10 f2x8 m12 f1.5x12 c2 f2x12 o9 f1.5x12 m10 f2x12 c2 o10 f2x16",
-        // 6
-        "f1.5x12 o8 m10 f1.5x16 c2 o8 f1.5x12 m9 f1.5x12 o8 o9 f2x12 c2 f1.5x12 m10 f2x12",
-        // 7: a long run with a slalom in the middle.
-        "f1.5x20 o7 o7 o9 f1.5x16 c2 m9 f1.5x12 m9 f1.5x12 c2 o8 f1.5x16 m10 f2x12",
-        // 8
-        "f1.5x12 m8 o8 f1.5x16 m8 o9 f1.5x12 c2 o7 o7 m9 f1.5x16 c2 m8 f1.5x12 o8 f1.5x16",
-        // 9: tight gaps.
-        "f1.5x16 o6 o7 m8 f1.5x12 o6 m8 f1.5x16 c2 o7 o6 f1.5x12 m7 m9 f1.5x16 c2 o7 f1.5x16",
-        // 10: the long haul.
-        "f1.5x16 m7 o7 f1.5x16 o6 o6 m8 f1.5x16 c2 m7 o6 f1.5x16 o6 m7 o8 f1.5x12 c2 m7 o6 m8 f1.5x20",
-        // 11
-        "f1.5x12 o6 m7 o6 f1.5x16 m6 m8 f1.5x12 c2 o6 o6 o7 f1.5x16 m6 o7 f1.5x16 c2 m7 m7 f1.5x12 o6 f1.5x16",
-        // 12
-        "f1.5x16 m6 o6 m7 f1.5x12 o6 o6 m6 f1.5x16 c2 m6 o6 m7 f1.5x16 o6 m6 o6 f1.5x12 c2 o6 m6 f1.5x20",
-    ];
+    /// <summary>The embedded file that holds the authored levels.</summary>
+    public const string FileName = "levels.txt";
+
+    private const string Expected = "expected an item letter (f bricks, o barrier, m moving block, c coins), the gap to the next item" +
+                                    " and an optional repeat xN, such as f2, o8 or f1.5x12";
+
+    // The file never changes while the game runs: read it once.
+    private static readonly Lazy<IReadOnlyList<string>> s_Authored = new(() => Read(FileName, ReadEmbedded()));
+
+    /// <summary>The authored level scripts, in runway order.</summary>
+    public static IReadOnlyList<string> Scripts => s_Authored.Value;
 
     /// <summary>The levels this run plays: the run's <see cref="LevelScripts"/> setting when it has one, else the authored.</summary>
     public static List<Level> All() => [.. (Runtime.Setting<LevelScripts>()?.Scripts ?? Scripts).Select(Parse)];
 
-    /// <summary>Reads one script; a token it cannot read is an authoring mistake and fails loudly.</summary>
+    /// <summary>Reads a level file from the disk; a file that cannot be read or holds a mistake throws, naming the file and the line.</summary>
+    public static LevelScripts ReadFile(string path) => new(Read(path, File.ReadAllText(path)));
+
+    /// <summary>
+    /// The level scripts of a level file: one level a line; blank lines and lines starting with # are
+    /// skipped. A mistake is a <see cref="FormatException"/> that names <paramref name="file"/>, the line
+    /// and what was expected; a file without a level is one too.
+    /// </summary>
+    public static IReadOnlyList<string> Read(string file, string text)
+    {
+        var scripts = new List<string>();
+        string[] lines = text.ReplaceLineEndings("\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            try
+            {
+                Parse(line);
+            }
+            catch (FormatException ex)
+            {
+                throw new FormatException($"{file}, line {i + 1}: {ex.Message}", ex);
+            }
+            scripts.Add(line);
+        }
+        if (scripts.Count == 0)
+            throw new FormatException($"{file}: no level in it; expected one level a line, such as \"f2x16 c2 o14 f2x20\".");
+        return scripts;
+    }
+
+    /// <summary>Reads one script; a token it cannot read is an authoring mistake and fails loudly, saying what was expected.</summary>
     public static Level Parse(string script)
     {
         var level = new Level();
@@ -51,21 +69,32 @@ public static class Levels
                 'o' => SpawnableType.defaultObstacle,
                 'm' => SpawnableType.movingObstacle,
                 'c' => SpawnableType.money,
-                _ => throw new FormatException($"Unknown level item '{token}'."),
+                _ => throw new FormatException($"Unknown level item '{token}': {Expected}."),
             };
             string rest = token[1..];
             int times = 1;
             int x = rest.IndexOf('x');
             if (x >= 0)
             {
-                times = int.Parse(rest[(x + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+                if (!int.TryParse(rest[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out times))
+                    throw new FormatException($"Level item '{token}' has no whole repeat count after x: {Expected}.");
                 rest = rest[..x];
             }
-            float gap = float.Parse(rest, System.Globalization.CultureInfo.InvariantCulture);
+            if (!float.TryParse(rest, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float gap) || !float.IsFinite(gap))
+                throw new FormatException($"Level item '{token}' has no gap: {Expected}.");
             for (int i = 0; i < times; i++)
                 level.spawnables.Add(new SpawnableData { type = type, nextDistance = gap });
         }
         return level;
+    }
+
+    private static string ReadEmbedded()
+    {
+        string name = typeof(Levels).Namespace + ".Level." + FileName;
+        using Stream stream = typeof(Levels).Assembly.GetManifestResourceStream(name)
+            ?? throw new InvalidOperationException($"The game was built without its {FileName} ({name}).");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }
 

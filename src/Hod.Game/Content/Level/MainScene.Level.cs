@@ -5,7 +5,7 @@ public static partial class MainScene
     /// <summary>The runway's half width, with a little kerb beyond the lanes the runner may use.</summary>
     public const float RunwayHalfWidth = RoadDressing.RoadHalfWidth;
 
-    static partial void BuildLevel(MainSceneContext ctx)
+    private static void BuildLevel(MainSceneContext ctx)
     {
         var spawnerGo = new GameObject("LevelSpawner");
         spawnerGo.Transform.Position = new Vector3(0f, RunwayTemplates.SpawnerHeight, 0f);
@@ -18,6 +18,7 @@ public static partial class MainScene
         spawner.moneyPf = Resources.Load<GameObject>(RunwayTemplates.CoinPath);
         spawner.coffeeBuildingPf = Resources.Load<Building>(BuildingTemplates.CoffeePath);
         spawner.burgerBuildingPf = Resources.Load<Building>(BuildingTemplates.BurgerPath);
+        spawner.laterBuildingPfs = BuildingTemplates.LoadLater();
         spawner.Runway = BuildRunway();
         spawner.BuildArea = BuildArea.Build();
         ctx.LevelSpawner = spawner;

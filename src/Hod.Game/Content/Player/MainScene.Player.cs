@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hod.Game.Content;
 
 public static partial class MainScene
@@ -10,14 +8,12 @@ public static partial class MainScene
     /// <summary>The rig's pitch: its depth pivot backs the view off along this line.</summary>
     public const float CameraPitch = 47f;
 
-    static partial void BuildPlayer(MainSceneContext ctx)
+    private static void BuildPlayer(MainSceneContext ctx)
     {
         ctx.Player = PlayerContent.SpawnPlayer(Vector3.Zero);
-        if (!HasLevelBuilder())
-            PlaceholderRunway.Build();
     }
 
-    static partial void BuildCameraRig(MainSceneContext ctx)
+    private static void BuildCameraRig(MainSceneContext ctx)
     {
         Transform? follow = ctx.Player?.Transform;
         ctx.CameraRig = BuildRig((follow?.Position ?? Vector3.Zero) + CameraOffset, follow);
@@ -44,32 +40,5 @@ public static partial class MainScene
         Camera cam = WorldSetup.SkyCamera(camObject);
         cam.FarClipPlane = 400f;
         return controller;
-    }
-
-    // Until the level part is built into "Main", the player gets a plain strip to run on.
-    private static bool HasLevelBuilder() =>
-        typeof(MainScene).GetMethod("BuildLevel", BindingFlags.NonPublic | BindingFlags.Static) is not null;
-}
-
-/// <summary>A plain runway strip and grass for "Main" while it has no level of its own.</summary>
-internal static class PlaceholderRunway
-{
-    public const float Length = 400f;
-
-    public static void Build()
-    {
-        var kit = new ModelKit();
-        var strip = new GameObject("Runway");
-        strip.Transform.Position = new Vector3(0f, -0.25f, Length * 0.5f - 10f);
-        strip.Transform.LocalScale = new Vector3(InputManager.LevelWidth + 1f, 0.5f, Length);
-        strip.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        strip.AddComponent<MeshRenderer>().SharedMaterial = kit.Material(Palette.Road);
-        strip.AddComponent<BoxCollider>();
-        for (int s = -1; s <= 1; s += 2)
-        {
-            kit.Box(strip.Transform, "Edge", new Vector3(s * 0.5f, 0.55f, 0f), new Vector3(0.03f, 0.2f, 1f), Color.FromBytes(255, 138, 43));
-        }
-        GameObject grass = kit.Box(null, "Grass", new Vector3(0f, -0.6f, Length * 0.5f - 10f), new Vector3(200f, 0.5f, Length + 80f), Palette.Grass);
-        grass.GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 }

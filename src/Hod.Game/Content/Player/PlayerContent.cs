@@ -114,11 +114,13 @@ public static class PlayerContent
         box.Size = new Vector3(0.9f, 2.1f, 0.6f);
 
         Player player = root.AddComponent<Player>();
+        root.AddComponent<BodyOutline>();
         player.SetSceneReferences(figure.Limbs, figure.BrickHolder, figure.BrickData);
         player.animator = figure.Animator;
         player.breakingEffectPf = Resources.Load<GameObject>(BreakingEffectPath);
         player.data = new LeaderBoardData(string.Empty, 0f, 0f, true, true, Palette.Red);
         pulse.SetPlayer(player);
+        root.AddComponent<ScoreTally>();
 
         RunnerController runner = root.AddComponent<RunnerController>();
         runner.SetSceneValues(figure.Bounds);

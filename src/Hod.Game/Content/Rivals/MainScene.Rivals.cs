@@ -6,7 +6,7 @@ public static partial class MainScene
     public const int RivalCount = 4;
 
     /// <summary>The bot spawner and its rivals, and the tag manager that marks every competitor.</summary>
-    static partial void BuildRivals(MainSceneContext ctx)
+    private static void BuildRivals(MainSceneContext ctx)
     {
         BotSpawner spawner = new GameObject("BotSpawner").AddComponent<BotSpawner>();
         spawner.n = RivalCount;

@@ -7,7 +7,12 @@ namespace Hod.Game.Content;
 /// </summary>
 public static class RivalBoards
 {
-    public const int HudRows = 5;
+    /// <summary>
+    /// One row for every competitor and the row the board keeps for the player's place: the kept
+    /// row only shows when the player is below the others, so with every competitor in the rows
+    /// above it nobody is ever left off.
+    /// </summary>
+    public const int HudRows = MainScene.RivalCount + 2;
     public const int ResultRows = MainScene.RivalCount + 1;
 
     private const float HudRowHeight = 56f;
@@ -25,12 +30,17 @@ public static class RivalBoards
         board.isHud = true;
         board.nameChild = "0";
         board.nameFormat = "(place). (name)";
+        board.scoreChild = "1";
+        board.scoreFormat = "(score)";
         for (int i = 0; i < HudRows; i++)
         {
             Image row = Row(rt.Transform, i, new Vector2(380f, HudRowHeight), HudRowGap);
-            Text name = UiKit.Label(row.Transform, "Name", string.Empty, 34, Color.White, new Vector2(0f, 0.5f), new Vector2(22f, 0f),
-                new Vector2(340f, HudRowHeight), TextAnchor.MiddleLeft, shadow: true);
+            Text name = UiKit.Label(row.Transform, "Name", string.Empty, 34, Color.White, new Vector2(0f, 0.5f), new Vector2(18f, 0f),
+                new Vector2(250f, HudRowHeight), TextAnchor.MiddleLeft, shadow: true);
             PlainOneLine(name);
+            Text score = UiKit.Label(row.Transform, "Score", string.Empty, 32, Color.White, new Vector2(1f, 0.5f), new Vector2(-16f, 0f),
+                new Vector2(100f, HudRowHeight), TextAnchor.MiddleRight, shadow: true);
+            PlainOneLine(score);
         }
         cc.hudLeaderBoard = board;
         return board;

@@ -1,8 +1,8 @@
 namespace Hod.Game.Content;
 
 /// <summary>
-/// The rivals' templates of the resource folder: the bot (a small brick figure with its body, wander
-/// controller and name tag), the follow label and the score pop-up.
+/// The rivals' templates of the resource folder: the bot (a small brick figure with its body, its wander
+/// and race controllers, score tally and name tag), the follow label and the score pop-up.
 /// </summary>
 public static class RivalTemplates
 {
@@ -47,8 +47,11 @@ public static class RivalTemplates
         capsule.Radius = 0.42f;
         capsule.Height = 1.7f;
 
+        // The wander of a scene without a runway; on a runway the racer takes over.
         BotRandomMoveController move = go.AddComponent<BotRandomMoveController>();
         move.velocity = BotSpeed;
+        go.AddComponent<BotRaceController>();
+        go.AddComponent<ScoreTally>();
 
         go.AddComponent<HWP>().info = TagInfo();
 

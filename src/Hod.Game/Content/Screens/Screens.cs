@@ -48,15 +48,9 @@ public static class Screens
         RectTransform menu = UiKit.Fill("Menu", root);
         Transform m = menu.Transform;
 
-        // The start control: the whole screen behind the menu's widgets, so a tap anywhere plays,
-        // while a tap on the name field or the settings button does only that.
-        RectTransform start = UiKit.Fill("StartControl", m);
-        Image startArea = start.GameObject.AddComponent<Image>();
-        startArea.Color = new Color(1f, 1f, 1f, 0f);
-        Button startButton = start.GameObject.AddComponent<Button>();
-        startButton.TargetGraphic = startArea;
-        startButton.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
-        UiKit.Action(startButton, UIButtonType.Play);
+        // The start control: the whole screen behind the menu's widgets, so a press anywhere plays the
+        // moment it goes down, while a press on the name field or the settings button does only that.
+        UiKit.Action(UiKit.PressArea(m, "StartControl"), UIButtonType.Play);
         // Title and best score at the top, the name and the call to play at the bottom: the player and
         // the rivals at the start line stay in view between them.
         UiKit.Label(m, "Title", "HOD", UiKit.DisplaySize, Color.White, UiKit.Top, new Vector2(0f, -230f), new Vector2(1000f, 280f), shadow: true);
@@ -78,16 +72,30 @@ public static class Screens
             hint.Alignment = TextAnchor.MiddleCenter;
         }
         input.CharacterLimit = CanvasController.MaxNameLength;
+        // A tap selects the name for retyping; a long name shrinks to stay inside the field, and the
+        // count beside the caption shows how much room is left.
+        input.SelectAllOnFocus = true;
+        Text count = UiKit.Label(nameCard.Transform, "Count", "0/" + CanvasController.MaxNameLength, UiKit.CaptionSize - 8, Palette.WithAlpha(Color.White, 0.75f),
+            UiKit.TopRight, new Vector2(-40f, -18f), new Vector2(160f, 52f), TextAnchor.MiddleRight);
+        NameFieldFit fit = input.GameObject.AddComponent<NameFieldFit>();
+        fit.count = count;
 
         Image bestPill = UiKit.Panel(m, "BestPill", Palette.WithAlpha(Palette.Navy, 0.7f), UiKit.Top, new Vector2(0f, -600f), new Vector2(420f, 84f), small: true);
         UiKit.Icon(bestPill.Transform, "Trophy", UiSprites.Trophy, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(64f, 64f), Palette.Gold);
         FormatTxt best = UiKit.Number(bestPill.Transform, "Best", "BEST (data)", UiKit.CaptionSize + 4, Color.White, UiKit.Center, new Vector2(30f, 2f), new Vector2(340f, 80f));
         best.Data(GameController.Best);
-        Text tap = UiKit.Label(m, "TapToPlay", "TAP TO PLAY", UiKit.HeadingSize + 8, Color.White, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(1000f, 110f), shadow: true);
-        tap.GameObject.AddComponent<BlinkText>();
+        // On a dark pill, so that it stands out from the grey road, breathing rather than fading.
+        Image tapPill = UiKit.Panel(m, "TapPill", Palette.WithAlpha(Palette.Navy, 0.85f), UiKit.Bottom, new Vector2(0f, 300f), new Vector2(640f, 120f));
+        UiKit.Label(tapPill.Transform, "TapToPlay", "TAP TO PLAY", UiKit.HeadingSize + 8, Color.White, UiKit.Center, new Vector2(0f, -6f), new Vector2(640f, 110f), shadow: true);
+        tapPill.GameObject.AddComponent<Pulse>();
         UiKit.Action(UiKit.IconButton(m, "Settings", UiSprites.Gear, Palette.NavyLight, Palette.Navy, UiKit.TopRight, new Vector2(-UiKit.Margin, -UiKit.Margin - 12f), 130f),
             UIButtonType.Settings);
-        MenuEffects.TutorialHand(m);
+        TutorialHand hand = MenuEffects.TutorialHand(m);
+        // A landscape window is short: the call to play moves beside the name card and the hand to
+        // its other side, off the figure and the title.
+        Landscape wide = menu.GameObject.AddComponent<Landscape>();
+        wide.Add(tapPill.RectTransform, new Vector2(760f, 115f));
+        wide.Add(hand.GetComponent<RectTransform>()!, new Vector2(-800f, 140f));
         return menu.GameObject;
     }
 
@@ -107,8 +115,35 @@ public static class Screens
         cc.hudCoin = UiKit.Number(coinPill.Transform, "Coins", "(data)", UiKit.BodySize + 8, Color.White, new Vector2(1f, 0.5f), new Vector2(-132f, 2f),
             new Vector2(180f, 90f), TextAnchor.MiddleRight);
 
+        // The run's score at the top in the middle, between the pause button and the coins.
+        Image scorePill = UiKit.Panel(h, "ScoreCounter", Palette.WithAlpha(Palette.Navy, 0.78f), UiKit.Top, new Vector2(0f, -58f), new Vector2(320f, 104f));
+        UiKit.Icon(scorePill.Transform, "StarIcon", UiSprites.Star, new Vector2(0f, 0.5f), new Vector2(16f, 2f), new Vector2(76f, 76f), Palette.Gold);
+        cc.hudScore = UiKit.Number(scorePill.Transform, "Score", "(data)", UiKit.BodySize + 8, Color.White, UiKit.Center, new Vector2(38f, 2f),
+            new Vector2(220f, 90f));
+        cc.hudScore.txt?.GameObject.AddComponent<NumberPop>();
+
         cc.hudLevelBar = LevelBar(h);
+        Celebration(h, cc);
         RivalBoards.AddHudBoard(h, cc);
+        DragRing.Build(h);
+        BuildAreaRoom room = hud.GameObject.AddComponent<BuildAreaRoom>();
+        room.hidden.Add(cc.hudLevelBar.GameObject);
+        if (cc.hudLeaderBoard is not null)
+            room.hidden.Add(cc.hudLeaderBoard.GameObject);
+    }
+
+    // The exit's payoff: a banner over the middle of the HUD with the level done and the purse.
+    private static void Celebration(Transform h, CanvasController cc)
+    {
+        RectTransform holder = UiKit.Fill("Celebration", h);
+        Image card = UiKit.Panel(holder.Transform, "Card", Palette.WithAlpha(Palette.Navy, 0.9f), UiKit.Center, new Vector2(0f, 260f), new Vector2(900f, 330f));
+        holder.GameObject.AddComponent<EaseIn>().Target = card.RectTransform;
+        cc.celebrationLevel = UiKit.Label(card.Transform, "Level", "LEVEL 1 COMPLETE!", UiKit.HeadingSize, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(860f, 120f), shadow: true);
+        UiKit.Icon(card.Transform, "Coin", UiSprites.Coin, UiKit.Center, new Vector2(-120f, -60f), new Vector2(110f, 110f));
+        cc.celebrationCoins = UiKit.Label(card.Transform, "Coins", "0", UiKit.HeadingSize, Color.White, UiKit.Center, new Vector2(70f, -56f), new Vector2(300f, 110f),
+            TextAnchor.MiddleLeft, shadow: true);
+        cc.celebration = holder.GameObject;
+        holder.GameObject.SetActive(false);
     }
 
     private static LevelBar LevelBar(Transform h)
@@ -134,15 +169,30 @@ public static class Screens
     private static GameObject Pause(Transform root)
     {
         RectTransform screen = UiKit.Fill("Pause", root);
+        // The backdrop takes every press that misses the card's buttons, so nothing under the pause
+        // screen (the HUD's pause button above all) can be pressed; a press on it resumes.
+        UiKit.PressArea(screen.Transform, "Backdrop", static () => A.CC.ResumeByPress());
         Image dim = UiKit.Dim(screen.Transform, "Dim", 0.55f);
         Image card = Card(screen.Transform, "PAUSED", 700f, dim: dim);
-        UiKit.Icon(card.Transform, "PauseIcon", UiSprites.Pause, UiKit.Top, new Vector2(0f, -170f), new Vector2(110f, 110f), Palette.WithAlpha(Color.White, 0.35f));
         UiKit.Action(UiKit.Button(card.Transform, "Resume", "RESUME", Palette.Green, Palette.GreenDark, UiKit.Bottom, new Vector2(0f, 250f), new Vector2(520f, 140f)),
             UIButtonType.Resume);
         UiKit.Action(UiKit.Button(card.Transform, "Restart", "RESTART", Palette.Orange, Palette.OrangeDark, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(520f, 140f)),
             UIButtonType.Replay);
+        SoundSwitch(card.Transform, "Music", "MUSIC", true, -140f);
+        SoundSwitch(card.Transform, "Sound", "SOUND", false, 140f);
         UiKit.Label(screen.Transform, "Hint", "Tap anywhere to continue", UiKit.CaptionSize + 4, Palette.WithAlpha(Color.White, 0.8f), UiKit.Bottom, new Vector2(0f, 120f), new Vector2(900f, 70f));
         return screen.GameObject;
+    }
+
+    /// <summary>A small button of the pause card that switches the music or all sound, and shows which.</summary>
+    private static void SoundSwitch(Transform card, string name, string title, bool music, float x)
+    {
+        Button b = UiKit.Button(card, name, title + " ON", Palette.Blue, Palette.BlueDark, UiKit.Bottom, new Vector2(x, 425f), new Vector2(250f, 96f), fontSize: 40);
+        UiKit.Action(b, music ? UIButtonType.Music : UIButtonType.Sound);
+        SwitchLabel label = b.GameObject.AddComponent<SwitchLabel>();
+        label.label = b.Transform.Find("Face/Text")?.GetComponent<Text>();
+        label.title = title;
+        label.music = music;
     }
 
     private static GameOver GameOverPanel(Transform root, string name)
@@ -199,7 +249,8 @@ public static class Screens
         // three quarters would pull the two buttons over each other.
         Button sell = UiKit.Button(card.Transform, "Sell", "SELL", Palette.Orange, Palette.OrangeDark, new Vector2(0.5f, 0f), new Vector2(-225f, 70f), new Vector2(400f, 220f),
             onClick: static () => A.LS.SellBuilding());
-        UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        Text reward = UiKit.Label(sell.Transform.Find("Face")!, "Reward", "+150", 46, Palette.Yellow, UiKit.Bottom, new Vector2(20f, 22f), new Vector2(300f, 60f), shadow: true);
+        reward.GameObject.AddComponent<SellPriceLabel>().label = reward;
         UiKit.Icon(sell.Transform.Find("Face")!, "Coin", UiSprites.Coin, UiKit.Bottom, new Vector2(-80f, 26f), new Vector2(56f, 56f));
         ShiftLabelUp(sell);
         Button keep = UiKit.Button(card.Transform, "Keep", "KEEP", Palette.Green, Palette.GreenDark, new Vector2(0.5f, 0f), new Vector2(225f, 70f), new Vector2(400f, 220f),
@@ -255,6 +306,28 @@ public static class Screens
         img.Sprite = UiSprites.Coin;
         img.RaycastTarget = false;
         return go;
+    }
+}
+
+/// <summary>Moves widgets to other places while the window is wider than tall, and back.</summary>
+public sealed class Landscape : Behaviour
+{
+    [NonSerialized] private readonly List<(RectTransform Widget, Vector2 Tall, Vector2 Wide)> m_Places = [];
+    [NonSerialized] private int m_Wide = -1;
+
+    public void Add(RectTransform widget, Vector2 wide) => m_Places.Add((widget, widget.AnchoredPosition, wide));
+
+    protected override void LateUpdate()
+    {
+        int wide = Screen.Width > Screen.Height ? 1 : 0;
+        if (wide == m_Wide)
+            return;
+        m_Wide = wide;
+        foreach ((RectTransform widget, Vector2 tall, Vector2 w) in m_Places)
+        {
+            if (widget.IsAlive())
+                widget.AnchoredPosition = wide == 1 ? w : tall;
+        }
     }
 }
 

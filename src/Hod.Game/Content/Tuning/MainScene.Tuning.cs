@@ -5,7 +5,7 @@ public static partial class MainScene
     /// <summary>The player's colour chosen in the tuning panel, kept over replays (null: the controller's own).</summary>
     public static Color? PlayerColor { get; set; }
 
-    static partial void BuildTuning(MainSceneContext ctx)
+    private static void BuildTuning(MainSceneContext ctx)
     {
         if (PlayerColor is Color c)
             ctx.Controller.playerCol = c;

@@ -124,7 +124,7 @@ public static class TuningContent
             MainScene.PlayerColor = gc.playerCol;
             if (screens is not null && screens.IsAlive())
             {
-                screens.HudCoin(GameController.Coin);
+                screens.ShowCoins();
                 screens.HudDiamond(GameController.Diamond);
                 screens.HudScore(GameController.Score);
                 screens.HudBest(GameController.Best);

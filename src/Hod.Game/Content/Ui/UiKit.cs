@@ -165,7 +165,9 @@ public static class UiKit
         };
         faceImage.Color = face;
         if (label.Length > 0)
-            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, 4f), size, shadow: true);
+            // Capitals fill the upper part of a line box, which leaves room for descenders: moved down
+            // by a fifth of the size, a label's letters sit in the middle of its button.
+            Label(faceImage.Transform, "Text", label, fontSize, Color.White, Center, new Vector2(0f, -fontSize * 0.18f), size, shadow: true);
         if (onClick is not null)
             button.OnClick.AddListener(onClick);
         return button;
@@ -184,6 +186,24 @@ public static class UiKit
         Transform faceTf = b.Transform.Find("Face")!;
         Icon(faceTf, "Icon", icon, Center, Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
         return b;
+    }
+
+    /// <summary>
+    /// An invisible button that fills its parent and answers the moment the pointer goes down on it,
+    /// as the rest of the game does: the menu's start control and the pause screen's backdrop.
+    /// </summary>
+    public static Button PressArea(Transform parent, string name, Action? onPress = null)
+    {
+        RectTransform rt = Fill(name, parent);
+        Image area = rt.GameObject.AddComponent<Image>();
+        area.Color = new Color(1f, 1f, 1f, 0f);
+        Button button = rt.GameObject.AddComponent<Button>();
+        button.TargetGraphic = area;
+        button.ClickOnPress = true;
+        button.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
+        if (onPress is not null)
+            button.OnClick.AddListener(onPress);
+        return button;
     }
 
     /// <summary>A screen button whose press runs a screen action.</summary>

@@ -17,6 +17,8 @@ public static class UiSprites
     private static Sprite? s_Gear;
     private static Sprite? s_Trophy;
     private static Sprite? s_Check;
+    private static Sprite? s_Ring;
+    private static Sprite? s_Star;
 
     /// <summary>A white rectangle with corners of 40 canvas units.</summary>
     public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40));
@@ -25,6 +27,9 @@ public static class UiSprites
     public static Sprite RoundedSmall => Alive(ref s_RoundedSmall, () => RoundedRect(64, 20));
 
     public static Sprite Disc => Alive(ref s_Disc, () => Picture(128, (x, y) => Alpha(Shape.Disc(x, y, 64, 64, 62))));
+
+    /// <summary>A thin white ring, to be tinted.</summary>
+    public static Sprite Ring => Alive(ref s_Ring, () => Picture(128, (x, y) => Alpha(Shape.Ring(x, y, 64, 64, 58, 4))));
 
     public static Sprite Coin => Alive(ref s_Coin, () => Picture(128, CoinPixel));
 
@@ -46,10 +51,13 @@ public static class UiSprites
         return Alpha(disc * (1f - tick));
     }));
 
+    /// <summary>A five-pointed star, point up: white, to be tinted.</summary>
+    public static Sprite Star => Alive(ref s_Star, () => Picture(128, StarPixel));
+
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
     private static void Reset()
     {
-        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = null;
+        s_Rounded = s_RoundedSmall = s_Disc = s_Coin = s_Brick = s_Pause = s_Gear = s_Trophy = s_Check = s_Ring = s_Star = null;
     }
 
     private static readonly Color White = Color.White;
@@ -113,6 +121,21 @@ public static class UiSprites
         float stem = Shape.Box(x, y, 64, 40, 7, 14, 2);
         float foot = Shape.Box(x, y, 64, 20, 30, 8, 4);
         return Alpha(MathF.Max(MathF.Max(bowl, handles), MathF.Max(stem, foot)));
+    }
+
+    private static Color StarPixel(float x, float y)
+    {
+        const float outer = 62f, inner = 26f, arm = MathF.PI / 5f;
+        float dx = x - 64f, dy = y - 62f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        // Fold the angle (from straight up) into the half arm between a point and the notch beside it.
+        float a = MathF.Atan2(dx, dy);
+        a = MathF.Abs(a - 2f * arm * MathF.Round(a / (2f * arm)));
+        // Where the ray at that angle leaves the straight edge from the point to the notch.
+        float px = outer, py = 0f;
+        float qx = inner * MathF.Cos(arm) - px, qy = inner * MathF.Sin(arm) - py;
+        float edge = (px * qy - py * qx) / (MathF.Cos(a) * qy - MathF.Sin(a) * qx);
+        return Alpha(System.Math.Clamp(edge - r + 0.5f, 0f, 1f));
     }
 
     private static Color GearPixel(float x, float y)

@@ -30,6 +30,8 @@ public enum Data
     BodyProgress = 12,
     CurrentBuildingIndex = 13,
     PlayerCapacityLevel = 14,
+    SoundOn = 15,
+    MusicOn = 16,
 }
 
 /// <summary>How competitors are marked on screen.</summary>
@@ -66,6 +68,8 @@ public enum UIButtonType
     Save = 5,
     Done = 6,
     Clear = 7,
+    Music = 8,
+    Sound = 9,
 }
 
 /// <summary>The state of a level-bar stage marker.</summary>

@@ -25,7 +25,13 @@ public class ExceptionHandler : MB
 
     protected override void Awake() => dt = time;
 
-    protected override void OnEnable() => Log.MessageReceived += OnLog;
+    protected override void OnEnable()
+    {
+        Log.MessageReceived += OnLog;
+        // The save file's trouble is found before any scene exists: shown once, by the first overlay.
+        if (Runtime.PreferenceFile?.TakeLoadNotice() is string notice)
+            OnLog(notice, string.Empty, LogKind.Error);
+    }
 
     protected override void OnDisable() => Log.MessageReceived -= OnLog;
 

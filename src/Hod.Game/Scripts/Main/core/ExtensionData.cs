@@ -61,7 +61,8 @@ public static class ExtensionData
     {
         if (!GameController.Datas.TryGetValue(key, out object? def))
             return default!;
-        object value = Read(NameOf(key), def);
+        // Brought into the range the game can use; the store is left as it is until the game saves.
+        object value = GameSettings.Limit(key, Read(NameOf(key), def));
         if (value is T t)
             return t;
         Log.Error($"ExtensionData.Get: {key} holds a {def.GetType().Name}, not a {typeof(T).Name}.");

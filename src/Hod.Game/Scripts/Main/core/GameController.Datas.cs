@@ -20,5 +20,7 @@ public partial class GameController
         [Data.BodyProgress] = 0,
         [Data.CurrentBuildingIndex] = 0,
         [Data.PlayerCapacityLevel] = 1,
+        [Data.SoundOn] = true,
+        [Data.MusicOn] = true,
     };
 }

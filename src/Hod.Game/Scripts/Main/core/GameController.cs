@@ -65,6 +65,9 @@ public partial class GameController : Singleton<GameController>
     public Texture2D? iPadLaunchScreen;
     public string screenshotName = string.Empty;
 
+    /// <summary>Points per thing done, for the player and the rivals alike.</summary>
+    public ScoreRules scoreRules = new();
+
     /// <summary>The stored best score.</summary>
     public static float Best => Data.Best.F();
 
@@ -79,6 +82,7 @@ public partial class GameController : Singleton<GameController>
         GameTime = gameTime;
         Score = Data.Score.F();
         Coin = System.Math.Clamp(Data.Coin.I(), 0, MaxCoins);
+        CoinsHeld = 0;
         Diamond = Data.Diamond.I();
         Level = System.Math.Max(1, Data.Level.I());
         IsVibration = Data.IsVibration.B();
@@ -111,7 +115,7 @@ public partial class GameController : Singleton<GameController>
         {
             // Every level after a completed one starts this way: without the play button the
             // player's record would keep the empty name and its board row would read "1." alone.
-            LeaderBoardData.SetPlayerData(Data.PlayerName.Str());
+            LeaderBoardData.SetPlayerData(GameSettings.CleanText(Data.PlayerName.Str()));
             Play();
         }
     }
@@ -176,12 +180,14 @@ public partial class GameController : Singleton<GameController>
         State = GameState.LevelCompleted;
         ExtensionData.Set(Data.IsWin, true);
         ExtensionData.Set(Data.Score, Score);
-        ExtensionData.Set(Data.Coin, Coin);
+        SaveCoins();
         ExtensionData.Set(Data.Level, Level < int.MaxValue ? Level + 1 : Level);
         if (noClick)
         {
             ExtensionData.Set(Data.NoClickStart, true);
-            A.CC.Replay(0f);
+            // Everything is saved already; the short celebration only holds the reload back.
+            A.CC.Celebrate(Level);
+            A.CC.Replay(CanvasController.CelebrationSeconds);
         }
         else
         {
@@ -197,8 +203,31 @@ public partial class GameController : Singleton<GameController>
         ExtensionData.Set(Data.NoClickStart, false);
     }
 
-    /// <summary>Adds coins to the purse, never past <see cref="MaxCoins"/> nor below zero.</summary>
+    /// <summary>
+    /// Coins the upgrade pad has taken towards a capacity level not yet bought. They are out of the
+    /// purse on screen but still the player's in the save, so that a crash halfway loses none.
+    /// </summary>
+    public static int CoinsHeld;
+
+    /// <summary>Adds coins to the purse, never past <see cref="MaxCoins"/> nor below zero, without saving or showing them.</summary>
     public static void AddCoins(int amount) => Coin = (int)System.Math.Clamp((long)Coin + amount, 0, MaxCoins);
+
+    /// <summary>
+    /// The one way coins change in play: the purse moves by <paramref name="amount"/> (negative pays),
+    /// the save follows at once unless told to wait for the level's end, and the HUD's counter shows
+    /// the new purse (less the coins still flying to it, which only picture the payment).
+    /// </summary>
+    public static void CreditCoins(int amount, bool save = true)
+    {
+        AddCoins(amount);
+        if (save)
+            SaveCoins();
+        if (Singleton<CanvasController>.Exists)
+            A.CC.ShowCoins();
+    }
+
+    /// <summary>Stores the purse with the coins the pad holds.</summary>
+    public static void SaveCoins() => ExtensionData.Set(Data.Coin, (int)System.Math.Min((long)Coin + CoinsHeld, MaxCoins));
 
     /// <summary>"level_" and the level with at least three digits.</summary>
     public static string LevelName() => "level_" + Level.ToString("000", CultureInfo.InvariantCulture);
@@ -237,6 +266,7 @@ public partial class GameController : Singleton<GameController>
         Level = 0;
         Diamond = 0;
         Coin = 0;
+        CoinsHeld = 0;
         Kills = 0;
         Life = 0;
         PlayerSkinIdx = 0;

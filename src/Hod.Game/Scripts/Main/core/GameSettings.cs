@@ -118,6 +118,36 @@ public class GameSettings : Singleton<GameSettings>
             ShowLine(line);
         foreach (FieldEntryData line in fields)
             ShowField(line);
+        Settle();
+    }
+
+    // What the widgets held when the panel last showed, saved or cleared; DONE compares against it.
+    [NonSerialized] private string m_Settled = string.Empty;
+    [NonSerialized] private bool m_DoneWarned;
+
+    private void Settle()
+    {
+        m_Settled = WidgetState();
+        m_DoneWarned = false;
+    }
+
+    /// <summary>True when a widget of the panel was changed since it was shown or last saved.</summary>
+    public bool HasUnsavedEdits => IsShown && WidgetState() != m_Settled;
+
+    private string WidgetState()
+    {
+        if (panelSettings is null)
+            return string.Empty;
+        var sb = new System.Text.StringBuilder();
+        foreach (InputField f in panelSettings.GetComponentsInChildren<InputField>(true))
+            sb.Append(f.Text).Append('\u0001');
+        foreach (Toggle t in panelSettings.GetComponentsInChildren<Toggle>(true))
+            sb.Append(t.IsOn ? '1' : '0');
+        foreach (Dropdown d in panelSettings.GetComponentsInChildren<Dropdown>(true))
+            sb.Append(d.Value.ToString(Inv)).Append(',');
+        foreach (Slider sl in panelSettings.GetComponentsInChildren<Slider>(true))
+            sb.Append(sl.Value.ToString("R", Inv)).Append(',');
+        return sb.ToString();
     }
 
     public void Done()
@@ -125,6 +155,14 @@ public class GameSettings : Singleton<GameSettings>
         // Closed already: the state it would restore belongs to an earlier opening.
         if (!IsShown)
             return;
+        // Typed values that were never saved are not dropped silently: the first DONE says so and
+        // stays open; a second one closes without them.
+        if (HasUnsavedEdits && !m_DoneWarned)
+        {
+            m_DoneWarned = true;
+            SetStatus("Not saved yet: SAVE keeps your changes, DONE again closes without them.");
+            return;
+        }
         Time.TimeScale = 1f;
         panelSettings?.SetActive(false);
         if (EventSystem.CurrentSelected is { } selected && selected.IsAlive() && selected.Transform.IsChildOf(Transform))
@@ -150,6 +188,7 @@ public class GameSettings : Singleton<GameSettings>
             SetStatus("Saved. Brought within range: " + string.Join(", ", m_Clamped) + ".");
         else
             SetStatus("Saved.");
+        Settle();
         OnSaved.Invoke();
     }
 
@@ -175,6 +214,7 @@ public class GameSettings : Singleton<GameSettings>
         // An empty file on disk now: a kill before the end of the frame still starts from defaults.
         store.Save();
         SetStatus("Cleared: every saved value is back to its default.");
+        Settle();
         OnSaved.Invoke();
     }
 
@@ -448,8 +488,10 @@ public class GameSettings : Singleton<GameSettings>
     {
         (Data.Level, int i) => System.Math.Clamp(i, 1, 99_999),
         (Data.Coin or Data.Diamond, int i) => System.Math.Clamp(i, 0, GameController.MaxCoins),
-        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress, int i) => System.Math.Clamp(i, 0, 99_999),
-        (Data.Score, float f) => System.Math.Clamp(f, 0f, 1e9f),
+        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress or Data.CurrentBuildingIndex, int i) => System.Math.Clamp(i, 0, 99_999),
+        (Data.LevelIdx, int i) => System.Math.Clamp(i, -1, 99_999),
+        (Data.PlayerCapacityLevel, int i) => System.Math.Clamp(i, 0, SkillUpgrader.TopLevel),
+        (Data.Score or Data.Best, float f) => float.IsNaN(f) ? 0f : System.Math.Clamp(f, 0f, 1e9f),
         _ => value,
     };
 

@@ -54,11 +54,20 @@ public class AreaTrigger : MB
         switch (m_TriggerType)
         {
             case TriggerType.Exit:
+                // Played before the scene goes: the sound outlives it.
+                if (GameController.State == GameState.Playing)
+                    Sfx.Play(Sfx.LevelCompleted, 0.8f);
                 A.GC.LevelCompleted(true);
                 break;
             case TriggerType.Enter:
                 m_EntryWall?.GameObject.SetActive(true);
                 A.Player?.EnableIdleMode();
+                break;
+            case TriggerType.Build:
+                // Stepping on the square answers at once; the stream then keeps its rate.
+                m_PlayerIn = true;
+                m_BuildTimer = 0f;
+                m_Building?.Build();
                 break;
         }
     }

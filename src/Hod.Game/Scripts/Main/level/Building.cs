@@ -21,6 +21,12 @@ public class Building : MB
     private float customerSpawnTimer;
     private Customer? customerPf;
 
+    /// <summary>What each customer of this business pays.</summary>
+    public int coinsPerCustomer = 1;
+
+    /// <summary>What selling this building brings.</summary>
+    public int sellPrice = 150;
+
     public Transform? Zone
     {
         get => m_Zone;
@@ -77,9 +83,17 @@ public class Building : MB
         if (onStart)
             return;
         Sfx.Play(Sfx.BuildingFinished);
+        Scoring.Add(A.Player, ScoreKind.BuildingFinished);
         A.CC.EnableSellOrKeep();
+        if (Singleton<CameraController>.Exists)
+            CameraController.Instance.Frame(Transform.Position);
         if (A.Player is { } player)
+        {
             player.isControllerLocked = true;
+            // Locked controllers no longer brake: without this the player slid on under the question.
+            if (player.GetComponent<Rigidbody>() is { } body)
+                body.Velocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Lifts the building away on a hook and destroys it.</summary>
@@ -110,7 +124,7 @@ public class Building : MB
             return;
         Customer customer = Object.Instantiate(customerPf, area.GetChild(6).Position, Quaternion.Identity);
         Vector3 entry = Transform.ChildCount > 5 ? Transform.GetChild(5).Position : Transform.Position;
-        customer.Initialize(entry);
+        customer.Initialize(entry, coinsPerCustomer);
     }
 
     private void RestoreProgress(int progress, bool isFull)
@@ -147,6 +161,7 @@ public class Building : MB
             yield break;
         target.GameObject.SetActive(true);
         Sfx.PlayVaried(Sfx.BrickPlaced, 0.5f);
+        Scoring.Add(A.Player, ScoreKind.BrickSet);
         // A small bounce as the piece sets, so the building visibly takes each brick.
         Vector3 size = target.LocalScale;
         for (float t = 0f; t < BounceTime && target.IsAlive(); t += DT)

@@ -9,10 +9,21 @@ public class Customer : MB
     private Vector3 entryPos;
     private bool reachedEntry;
     private GameObject? moneyPf;
+    private int coins = 1;
 
     public bool ReachedEntry => reachedEntry;
 
+    /// <summary>The coins this customer pays at the entry.</summary>
+    public int Pays => coins;
+
     public void Initialize(Vector3 p) => entryPos = p;
+
+    /// <summary>Sends the customer to <paramref name="p"/>, where it pays <paramref name="pays"/> coins (at least one).</summary>
+    public void Initialize(Vector3 p, int pays)
+    {
+        entryPos = p;
+        coins = System.Math.Max(1, pays);
+    }
 
     protected override void Start()
     {
@@ -39,8 +50,6 @@ public class Customer : MB
         if (moneyPf is not null)
             Object.Destroy(Object.Instantiate(moneyPf, entryPos, Quaternion.Identity), 2f);
         Sfx.PlayVaried(Sfx.Coin, 0.35f);
-        GameController.AddCoins(1);
-        A.CC.HudCoin(GameController.Coin);
-        ExtensionData.Set(Data.Coin, GameController.Coin);
+        GameController.CreditCoins(coins);
     }
 }

@@ -14,6 +14,9 @@ public class LevelSpawner : Singleton<LevelSpawner>
     public GameObject? moneyPf;
     public Building? coffeeBuildingPf;
     public Building? burgerBuildingPf;
+
+    /// <summary>The buildings whose plots open after the first two are kept, in order: slot n holds the n-th kind.</summary>
+    public List<Building> laterBuildingPfs = [];
     [SerializeField] private Transform? m_Runway;
     [SerializeField] private Transform? m_BuildArea;
     public List<Building> buildings = [];
@@ -70,15 +73,19 @@ public class LevelSpawner : Singleton<LevelSpawner>
         Vector3 p = m_BuildArea.LocalPosition;
         m_BuildArea.LocalPosition = new Vector3(p.X, p.Y, spawnDis);
 
+        // Slot n holds the n-th kind: the ones kept so far stand full and run their business, the next
+        // one is under construction, and the plots after it stay closed.
         int k = Data.CurrentBuildingIndex.I();
         BuildingSlot? first = Slot(0);
-        BuildingSlot? second = Slot(1);
         if (coffeeBuildingPf is not null)
             first?.Initialize(coffeeBuildingPf, k > 0);
-        if (k <= 0)
-            second?.GameObject.SetActive(false);
-        else if (burgerBuildingPf is not null)
-            second?.Initialize(burgerBuildingPf, k != 1);
+        for (int i = 1; Slot(i) is { } slot; i++)
+        {
+            if (i > k || KindPf(i) is not { } pf)
+                slot.GameObject.SetActive(false);
+            else
+                slot.Initialize(pf, i < k);
+        }
     }
 
     /// <summary>Lays out the level and deals the records again; nothing in the game calls it.</summary>
@@ -88,34 +95,49 @@ public class LevelSpawner : Singleton<LevelSpawner>
         LeaderBoardData.SetDatas();
     }
 
-    /// <summary>Sells the finished building: it is lifted away, 150 coins fly in, and the same building starts again next level.</summary>
+    /// <summary>Sells the finished building: it is lifted away, its price flies in as coins, and the same building starts again next level.</summary>
     public void SellBuilding()
     {
         int k = Data.CurrentBuildingIndex.I();
-        SlotBuilding(k)?.PullUp();
+        Building? building = SlotBuilding(k);
+        int price = building is not null ? building.sellPrice : 150;
+        building?.PullUp();
         ExtensionData.Set(Data.BuildingProgress, 0);
         A.CC.DisableSellOrKeep();
-        A.CC.PopNewMoney(150, true);
+        A.CC.PopNewMoney(price, true);
     }
 
-    /// <summary>Keeps the finished building: it starts drawing customers and the next slot opens.</summary>
+    /// <summary>Keeps the finished building: it starts drawing customers and the next plot opens.</summary>
     public void KeepBuilding()
     {
         int k = Data.CurrentBuildingIndex.I() + 1;
         ExtensionData.Set(Data.CurrentBuildingIndex, k);
         ExtensionData.Set(Data.BuildingProgress, 0);
         A.CC.DisableSellOrKeep();
-        if (k != 1)
-            return;
-        if (Slot(1) is { } second)
+        if (Slot(k) is { } next && KindPf(k) is { } pf)
         {
-            second.GameObject.SetActive(true);
-            if (burgerBuildingPf is not null)
-                second.Initialize(burgerBuildingPf, false);
+            next.GameObject.SetActive(true);
+            if (next.Transform.ChildCount == 0)
+                next.Initialize(pf, false);
         }
-        if (SlotBuilding(0) is { } building)
-            building.isRunningBusiness = true;
+        if (SlotBuilding(k - 1) is { } kept)
+            kept.isRunningBusiness = true;
     }
+
+    /// <summary>What selling the building under construction brings.</summary>
+    public int SellPrice() => SlotBuilding(Data.CurrentBuildingIndex.I()) is { } b ? b.sellPrice : 150;
+
+    /// <summary>How many kinds of building the town has.</summary>
+    public int KindCount => (coffeeBuildingPf is null ? 0 : 1) + (burgerBuildingPf is null ? 0 : 1 + laterBuildingPfs.Count);
+
+    /// <summary>The template of the n-th kind (0 the coffee shop, 1 the burger bar, then the later ones), or null.</summary>
+    public Building? KindPf(int index) => index switch
+    {
+        0 => coffeeBuildingPf,
+        1 => burgerBuildingPf,
+        _ when index >= 2 && index - 2 < laterBuildingPfs.Count => laterBuildingPfs[index - 2],
+        _ => null,
+    };
 
     public Transform? GetBuildArea() => m_BuildArea;
 

@@ -15,6 +15,9 @@ public class SkillUpgrader : MB
     public const string MoneyStaticPath = "3DMoneyStatic";
 
     public WorldText? value;
+
+    /// <summary>Optional: says how many coins are missing while the purse cannot pay the rest of the price.</summary>
+    public WorldText? hint;
     public Transform? groundBgTf;
     private int price;
     private int currentlyPaid;
@@ -22,6 +25,8 @@ public class SkillUpgrader : MB
     private bool playerIn;
     private GameObject? moneyPf;
     private bool m_Buying;
+    private float m_Swell;
+    private string m_Hint = string.Empty;
 
     public int Price => price;
     public int CurrentlyPaid => currentlyPaid;
@@ -37,6 +42,14 @@ public class SkillUpgrader : MB
 
     protected override void Update()
     {
+        ShowHint();
+        if (value is not null && m_Swell > 0f)
+        {
+            // The new capacity swells on the stand, then settles.
+            m_Swell = System.Math.Max(0f, m_Swell - DT * 1.5f);
+            float k = 1f + 0.7f * m_Swell;
+            value.Transform.LocalScale = new Vector3(k, k, k);
+        }
         if (groundBgTf is null)
             return;
         Vector3 goal = playerIn ? new Vector3(1.7f, 1.7f, 1f) : new Vector3(1.5f, 1.5f, 1f);
@@ -60,14 +73,31 @@ public class SkillUpgrader : MB
             playerIn = false;
     }
 
+    private void ShowHint()
+    {
+        if (hint is null)
+            return;
+        int missing = price - currentlyPaid - GameController.Coin;
+        string text = CapacityLevel < TopLevel && missing > 0 ? "NOT ENOUGH COINS: " + ExtensionTypeCast.Num(missing) + " MORE" : string.Empty;
+        if (text == m_Hint)
+            return;
+        m_Hint = text;
+        hint.Text = text;
+        foreach (WorldText shade in hint.GetComponentsInChildren<WorldText>())
+            shade.Text = text;
+    }
+
     private void UpdateValue()
     {
         int a = CapacityLevel;
         if (value is not null)
         {
-            value.Text = a <= 0 ? ExtensionTypeCast.Num(Player.BASE_CAPACITY)
+            string shown = a <= 0 ? ExtensionTypeCast.Num(Player.BASE_CAPACITY)
                 : a < TopLevel ? ExtensionTypeCast.Num(Player.BASE_CAPACITY + Player.CAPACITY_PER_LEVEL * a)
                 : "MAX";
+            // The label and the darker copy behind it, if it has one.
+            foreach (WorldText t in value.GetComponentsInChildren<WorldText>())
+                t.Text = shown;
         }
         price = BASE_PRICE + PRICE_PER_LEVEL * System.Math.Max(a, 0);
         if (a < TopLevel)
@@ -80,6 +110,32 @@ public class SkillUpgrader : MB
             box.Enabled = false;
     }
 
+    // The new capacity over the player's head, rising, and swelling on the stand.
+    private void Celebrate()
+    {
+        m_Swell = 1f;
+        Player? player = A.Player;
+        if (player is null)
+            return;
+        var go = new GameObject("CapacityUp");
+        go.Transform.Position = player.Transform.Position + new Vector3(0f, 3.2f, 0f);
+        WorldText text = go.AddComponent<WorldText>();
+        text.Text = "CAPACITY " + ExtensionTypeCast.Num(player.MaxCapacity());
+        text.Size = 0.6f;
+        text.Color = new Color(1f, 0.85f, 0.2f, 1f);
+        StartCoroutine(RiseCor(go.Transform));
+        Object.Destroy(go, 1.6f);
+    }
+
+    private static IEnumerator RiseCor(Transform t)
+    {
+        while (t.IsAlive())
+        {
+            t.Position += new Vector3(0f, DT * 1.2f, 0f);
+            yield return null;
+        }
+    }
+
     // Routines end when the pad is switched off; the next entry may start one again.
     protected override void OnDisable() => m_Buying = false;
 
@@ -90,8 +146,8 @@ public class SkillUpgrader : MB
     {
         if (currentlyPaid <= 0)
             return;
-        GameController.AddCoins(currentlyPaid);
-        ExtensionData.Set(Data.Coin, GameController.Coin);
+        GameController.CoinsHeld = System.Math.Max(0, GameController.CoinsHeld - currentlyPaid);
+        GameController.CreditCoins(currentlyPaid);
         currentlyPaid = 0;
     }
 
@@ -115,17 +171,21 @@ public class SkillUpgrader : MB
                 yield return null;
             if (GameController.Coin <= 0)
                 break;
-            GameController.Coin -= 1;
+            // The coin leaves the purse on screen at once; the save keeps it until the level is bought.
+            GameController.CoinsHeld += 1;
             currentlyPaid += 1;
+            GameController.CreditCoins(-1, save: false);
             Sfx.PlayVaried(Sfx.Coin, 0.3f);
             UpdateValue();
             if (currentlyPaid >= price)
             {
-                ExtensionData.Set(Data.Coin, GameController.Coin);
+                GameController.CoinsHeld = System.Math.Max(0, GameController.CoinsHeld - currentlyPaid);
                 currentlyPaid = 0;
+                GameController.SaveCoins();
                 ExtensionData.Set(Data.PlayerCapacityLevel, System.Math.Clamp(CapacityLevel + 1, 0, TopLevel));
-                Sfx.Play(Sfx.BuildingFinished, 0.7f);
+                Sfx.Play(Sfx.Upgrade, 0.8f);
                 UpdateValue();
+                Celebrate();
             }
             if (GameController.Coin <= 0 || !playerIn || CapacityLevel >= TopLevel)
                 break;

@@ -29,6 +29,7 @@ public class CameraController : Singleton<CameraController>
     public float zoomDuration = 1f;
     public float zoomMagnitude = 10f;
     private Vector3 offset;
+    private Vector3? m_Framed;
     private Vector3 deltaOffset;
     private float innerDeltaZ;
 
@@ -51,6 +52,12 @@ public class CameraController : Singleton<CameraController>
         deltaOffset = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Frames a point (a building just finished) for as long as a choice about it is on screen: the
+    /// view eases over to it and back, so that it stands above the panel at the bottom. Null lets go.
+    /// </summary>
+    public void Frame(Vector3? point) => m_Framed = point;
+
     /// <summary>Pulls the view back while the pile is tall; the player calls it every frame with its pile count.</summary>
     public void MoveBack(int count) => innerDeltaZ = count > MoveBackFrom ? count * MoveBackPerBrick : 0f;
 
@@ -60,6 +67,8 @@ public class CameraController : Singleton<CameraController>
         if (!IsPlaying || followTf is null || !followTf.IsAlive())
             return;
         Vector3 goal = followTf.Position + offset + deltaOffset;
+        if (m_Framed is Vector3 framed)
+            goal = Vector3.Lerp(followTf.Position, framed, 0.8f) + offset + deltaOffset + new Vector3(0f, 3f, -4f);
         if (!isSmooth)
         {
             Transform.Position = goal;

@@ -14,7 +14,10 @@ public class InputManager : Behaviour
     private static InputManager? s_Instance;
 
     public RunnerController? runnerController;
-    [SerializeField] private float m_InputSensitivity = 1.5f;
+    /// <summary>How far a drag over the whole screen width moves the runner, in level widths, unless the scene sets another.</summary>
+    public const float DefaultSensitivity = 1.5f;
+
+    [SerializeField] private float m_InputSensitivity = DefaultSensitivity;
     private bool m_HasInput;
     private Vector3 m_InputPosition;
     private Vector3 m_PreviousInputPosition;

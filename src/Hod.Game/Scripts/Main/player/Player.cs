@@ -208,6 +208,7 @@ public class Player : Character
         }
         else if (other.CompareTag(ObstacleTag))
         {
+            GetComponent<ScoreTally>()?.Hit(other.Transform);
             LoseLimb();
         }
     }
@@ -224,6 +225,7 @@ public class Player : Character
         coin.SetActive(false);
         Object.Destroy(coin);
         A.CC.PopNewMoney(1, false);
+        Scoring.Add(this, ScoreKind.Coin);
     }
 
     private static void DisableChildCollider(GameObject brick)
@@ -242,6 +244,7 @@ public class Player : Character
             return;
         brick.SetParent(m_BrickHolder, true);
         Sfx.PlayVaried(Sfx.Pickup, 0.7f);
+        Scoring.Add(this, ScoreKind.Brick);
         if (m_BrickHolder.ChildCount == System.Math.Min(capacity, SlotCount))
             m_MaxCap?.GameObject.SetActive(true);
     }

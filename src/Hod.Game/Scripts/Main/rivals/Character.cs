@@ -50,14 +50,11 @@ public class Character : MB
             GameObject? template = Resources.Load<GameObject>(FollowNamePath);
             if (template is null)
                 return;
-            // Written out until the object helpers are in: Crt.Go(template, position, no rotation, unit scale, under the controller, name kept).
-            GameObject label = Object.Instantiate(template, tf.Position, Quaternion.Identity, A.GC.Transform);
-            label.Name = template.Name;
-            label.Transform.LocalScale = Vector3.One;
+            // At the character, unturned, at unit scale, under the controller, with the template's name.
+            GameObject label = Crt.Go<GameObject>(template, new Tf(tf.Position), template.Name, A.GC.Transform)!;
             if (label.GetComponent<LabelFollow>() is { } follow)
                 follow.followTf = tf;
-            // Crt.DstGoChild(label, "0") once the child helpers are in.
-            followTmp = label.Transform.ChildCount > 0 ? label.Transform.GetChild(0).GetComponent<WorldText>() : null;
+            followTmp = label.Child<WorldText>("0");
             if (followTmp is not null)
             {
                 followTmp.Text = HWPUtility.Shorten(shown);
@@ -89,11 +86,7 @@ public class Character : MB
             return;
         if (pos == Vector3.Zero)
             pos = tf.Position;
-        // Written out until the object helpers are in: Crt.Go(template, pos, no rotation, unit scale, under the controller).
-        GameObject popUp = Object.Instantiate(template, pos, Quaternion.Identity, A.GC.Transform);
-        popUp.Transform.LocalScale = Vector3.One;
-        Object.Destroy(popUp, time);
-        if (popUp.Transform.ChildCount > 0 && popUp.Transform.GetChild(0).GetComponent<WorldText>() is { } text)
+        if (Crt.DstGoChild<WorldText>(template, new Tf(pos), time, "0", parTf: A.GC.Transform) is { } text)
             text.Text = "+" + dScore.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -139,6 +139,7 @@ public class HWPManager : MB
         if (mode == FollowType.None)
             return;
         m_Placed.Clear();
+        m_PlayerRect = FigureRect(cam, LocalPlayer!);
         for (int i = 0; i < Huds.Count; i++)
         {
             HWPInfo? info = Huds[i];
@@ -301,8 +302,11 @@ public class HWPManager : MB
                 // onto the labels of the other pointers.
                 float cx = M.Clamp(pivot.X, size.X * 0.5f + icon + 30f, width - icon - 10f - size.X * 0.5f);
                 float cy = M.Clamp(pivot.Y, size.Y * 0.5f + icon + 35f, height - size.Y * 0.5f - icon - 20f);
-                Rect rect = Place(new Rect(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y), up: cy > height * 0.5f);
-                DrawLabel(HWPUtility.ScalerRect(rect), label);
+                // The label stays by its pointer at the edge: where it would cover another label or
+                // the player's figure, the pointer shows alone rather than a label pushed over the road.
+                var rect = new Rect(cx - size.X * 0.5f, cy - size.Y * 0.5f, size.X, size.Y);
+                if (TryPlace(rect))
+                    DrawLabel(HWPUtility.ScalerRect(rect), label);
             }
             else if (!string.IsNullOrEmpty(info.text))
             {
@@ -362,6 +366,41 @@ public class HWPManager : MB
         }
         m_Placed.Add(rect);
         return rect;
+    }
+
+    // The player's figure on the screen this pass, in the labels' units (before the screen scale).
+    private Rect m_PlayerRect;
+
+    /// <summary>Records a label's place when it covers neither a label laid out before it nor the player's figure.</summary>
+    internal bool TryPlace(Rect rect)
+    {
+        if (m_PlayerRect.Width > 0f && m_PlayerRect.Overlaps(rect))
+            return false;
+        foreach (Rect other in m_Placed)
+        {
+            if (other.Overlaps(rect))
+                return false;
+        }
+        m_Placed.Add(rect);
+        return true;
+    }
+
+    /// <summary>Where the player's figure (with a full pile on its back) lies on the screen, in the labels' units.</summary>
+    private static Rect FigureRect(Camera cam, Transform player)
+    {
+        Vector3 feet = cam.WorldToViewportPoint(player.Position);
+        Vector3 head = cam.WorldToViewportPoint(player.Position + new Vector3(0f, 3.2f, 0f));
+        if (feet.Z <= 0f || head.Z <= 0f)
+            return default;
+        float s = HWPUtility.RetineAspect;
+        if (!(s > 0f))
+            s = 1f;
+        float width = Screen.Width, height = Screen.Height;
+        float top = (1f - head.Y) * height, bottom = (1f - feet.Y) * height;
+        float tall = System.Math.Max(1f, bottom - top);
+        float wide = tall * 0.9f;
+        float x = feet.X * width;
+        return new Rect((x - wide * 0.5f) / s, top / s, wide / s, tall / s);
     }
 
     private Vector2 Measure(string label)

@@ -145,37 +145,8 @@ public class LeaderBoard : MB
         designedHeight = GetComponent<RectTransform>() is { } rect ? rect.Rect.Height : 0f;
     }
 
-    // Crt.DstGoChild(row, path) once the child helpers are in.
-    private static Text? TextAt(Transform row, string path)
-    {
-        Transform? t = ChildAt(row, path);
-        return t?.GetComponent<Text>();
-    }
+    private static Text? TextAt(Transform row, string path) => row.GameObject.Child<Text>(path);
 
     /// <summary>The transform at a child index path: the indices in the text (any non-digits separate them), walked downwards; "" is the start.</summary>
-    internal static Transform? ChildAt(Transform start, string? path)
-    {
-        Transform t = start;
-        if (string.IsNullOrEmpty(path))
-            return t;
-        int i = 0;
-        while (i < path.Length)
-        {
-            if (!char.IsAsciiDigit(path[i]))
-            {
-                i++;
-                continue;
-            }
-            long index = 0;
-            while (i < path.Length && char.IsAsciiDigit(path[i]))
-            {
-                index = System.Math.Min(index * 10 + (path[i] - '0'), int.MaxValue);
-                i++;
-            }
-            if (index >= t.ChildCount)
-                return null;
-            t = t.GetChild((int)index);
-        }
-        return t;
-    }
+    internal static Transform? ChildAt(Transform start, string? path) => start.GameObject.Child(path ?? string.Empty);
 }

@@ -80,16 +80,20 @@ public sealed class LeaderBoardData
         return into;
     }
 
-    /// <summary>Gives the player a fresh record under <paramref name="name"/>; nothing when the scene has no player.</summary>
+    /// <summary>Gives the player a fresh record under <paramref name="name"/>, with the run's score so far; nothing when the scene has no player.</summary>
     public static void SetPlayerData(string name)
     {
         Player? player = A.Player;
         if (player is null)
             return;
-        player.CreateName(new LeaderBoardData(name, 0f, 0f, true, true, A.GC.playerCol));
+        player.CreateName(new LeaderBoardData(name, GameController.Score, 0f, true, true, A.GC.playerCol));
     }
 
-    /// <summary>Deals every character a fresh record: the player an empty name, each bot a rival name and colour.</summary>
+    /// <summary>
+    /// Deals every character a fresh record: the player an empty name, each bot a rival name and
+    /// colour. Everyone starts the level from the score the player carries into it, so the board
+    /// ranks this level's race.
+    /// </summary>
     public static void SetDatas()
     {
         List<Character> characters = A.Characters;
@@ -104,7 +108,7 @@ public sealed class LeaderBoardData
             if (c.data.isPlayer)
                 SetPlayerData(string.Empty);
             else
-                c.CreateName(new LeaderBoardData(names[i], 0f, 0f, false, true, cols[i]));
+                c.CreateName(new LeaderBoardData(names[i], GameController.Score, 0f, false, true, cols[i]));
         }
     }
 

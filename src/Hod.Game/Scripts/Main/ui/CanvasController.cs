@@ -8,8 +8,11 @@ namespace Hod.Game;
 /// </summary>
 public class CanvasController : Singleton<CanvasController>
 {
-    /// <summary>Names are stored up to this length; longer typing is cut, so a pasted essay cannot bloat the save.</summary>
-    public const int MaxNameLength = 64;
+    /// <summary>
+    /// Names are stored and typed up to this length: a name that still reads whole in the field, on the
+    /// board and over the figure. Longer text (a paste, an edited save) is cut.
+    /// </summary>
+    public const int MaxNameLength = 16;
 
     public GameObject? menu;
     public GameObject? hud;
@@ -33,6 +36,14 @@ public class CanvasController : Singleton<CanvasController>
     public GameObject? sellOrKeep;
     public GameObject? newMoneyPf;
 
+    /// <summary>The banner shown while the next level waits to load after the exit; it may be absent.</summary>
+    public GameObject? celebration;
+    public Text? celebrationLevel;
+    public Text? celebrationCoins;
+
+    /// <summary>How long the exit's celebration holds the reload back.</summary>
+    public const float CelebrationSeconds = 1.4f;
+
     // Scene start runs in Awake so that a run started at once (no press) finds the screens set up.
     protected override void Awake()
     {
@@ -43,6 +54,7 @@ public class CanvasController : Singleton<CanvasController>
         newBest?.GameObject.SetActive(false);
         levelCompleted?.GameObject.SetActive(false);
         pause?.SetActive(false);
+        celebration?.SetActive(false);
 
         GameObject? nameObject = GameObject.Find("PlayerName");
         if (nameObject is null)
@@ -50,7 +62,8 @@ public class CanvasController : Singleton<CanvasController>
         playerNameInp = nameObject.GetComponent<InputField>();
         if (playerNameInp is null)
             return;
-        GameController.PlayerName = Clip(Data.PlayerName.Str());
+        // Cleaned as the field cleans typing: an edited save's control characters never reach the screen.
+        GameController.PlayerName = GameSettings.CleanText(Data.PlayerName.Str());
         playerNameInp.CharacterLimit = MaxNameLength;
         playerNameInp.SetTextWithoutNotify(GameController.PlayerName);
     }
@@ -59,6 +72,7 @@ public class CanvasController : Singleton<CanvasController>
 
     protected override void Update()
     {
+        EscapeKey();
         if (!IsPlaying)
             return;
         if (hudLeaderBoard is not null)
@@ -77,6 +91,18 @@ public class CanvasController : Singleton<CanvasController>
                 A.GC.GameOver(true, LeaderBoardData.GetDatas());
             }
         }
+    }
+
+    // Desktop habit: Esc pauses the run and Esc again resumes it. A field being typed in keeps its
+    // Escape (it cancels the edit), and the menu and the tuning panel (which has its own) ignore it here.
+    private static void EscapeKey()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || EventSystem.CurrentSelected is InputField)
+            return;
+        if (IsPlaying)
+            A.CC.Pause(0f);
+        else if (IsPause)
+            A.CC.Resume(0f);
     }
 
     public void HudScore(float score) => hudScore?.Data(score);
@@ -118,10 +144,29 @@ public class CanvasController : Singleton<CanvasController>
     {
         if (playerNameInp is not null)
             GameController.PlayerName = playerNameInp.Text;
-        GameController.PlayerName = Clip(GameController.PlayerName);
+        GameController.PlayerName = GameSettings.CleanText(GameController.PlayerName);
         ExtensionData.Set(Data.PlayerName, GameController.PlayerName);
         LeaderBoardData.SetPlayerData(GameController.PlayerName);
         A.GC.Play();
+    }
+
+    /// <summary>The payoff of walking into the exit: a banner with the level and the purse, a fanfare and a burst of bricks at the player.</summary>
+    public void Celebrate(int level)
+    {
+        Sfx.Play(Sfx.BuildingFinished);
+        if (celebration is not null)
+        {
+            celebration.SetActive(true);
+            if (celebrationLevel is not null)
+                celebrationLevel.Content = "LEVEL " + ExtensionTypeCast.Num(level) + " COMPLETE!";
+            if (celebrationCoins is not null)
+                celebrationCoins.Content = ExtensionTypeCast.Num(GameController.Coin);
+        }
+        if (A.Player is { } player && player.breakingEffectPf is { } burst)
+        {
+            for (int i = 0; i < 3; i++)
+                Object.Destroy(Object.Instantiate(burst, player.Transform.Position + new Vector3(0f, 1.5f + i * 0.6f, 0f), Quaternion.Identity), CelebrationSeconds + 0.5f);
+        }
     }
 
     public void EnableSellOrKeep() => sellOrKeep?.SetActive(true);
@@ -130,41 +175,59 @@ public class CanvasController : Singleton<CanvasController>
     public void DisableSellOrKeep()
     {
         sellOrKeep?.SetActive(false);
+        if (Singleton<CameraController>.Exists)
+            CameraController.Instance.Frame(null);
         if (A.Player is { } player)
             player.isControllerLocked = false;
     }
 
-    /// <summary>Pops coins on the HUD; each one that reaches the coin counter adds a coin.</summary>
+    // Coins credited already but still flying to the counter: the counter counts up as each lands.
+    private int m_CoinsInFlight;
+
+    /// <summary>Shows the purse on the HUD's counter, less the coins that are still on their way to it.</summary>
+    public void ShowCoins() => HudCoin(System.Math.Max(0, GameController.Coin - m_CoinsInFlight));
+
+    /// <summary>
+    /// Awards coins with the coin pop: they are credited (and, with <paramref name="instantSave"/>,
+    /// saved) at once; the coins flying to the counter and its count-up only picture the payment.
+    /// </summary>
     public void PopNewMoney(int count, bool instantSave)
     {
-        if (newMoneyPf is null || hud is null)
-        {
-            // Without the flying coins the coins still count.
-            GameController.AddCoins(System.Math.Max(count, 1));
-            HudCoin(GameController.Coin);
-            if (instantSave)
-                ExtensionData.Set(Data.Coin, GameController.Coin);
+        count = System.Math.Max(count, 1);
+        bool flies = newMoneyPf is not null && hud is not null;
+        if (flies)
+            m_CoinsInFlight += count;
+        GameController.CreditCoins(count, instantSave);
+        if (!flies)
             return;
-        }
         if (count < 2)
         {
-            Pop(new Vector2(Rnd.Rng(-100f, 100f), Rnd.Rng(100f, 150f)), instantSave);
+            Pop(new Vector2(Rnd.Rng(-100f, 100f), Rnd.Rng(100f, 150f)));
             return;
         }
         for (int i = 0; i < count; i++)
-            Pop(new Vector2(Rnd.Rng(-150f, 150f), Rnd.Rng(-150f, 150f)), instantSave);
+            Pop(new Vector2(Rnd.Rng(-150f, 150f), Rnd.Rng(-150f, 150f)));
     }
 
-    private void Pop(Vector2 jumpPos, bool instantSave)
+    private void Pop(Vector2 jumpPos)
     {
         GameObject coin = Object.Instantiate(newMoneyPf!, hud!.Transform);
         RectTransform? rect = coin.GetComponent<RectTransform>();
         if (rect is null)
+        {
+            Landed();
             return;
-        StartCoroutine(PopNewMoneyCor(rect, jumpPos, instantSave));
+        }
+        StartCoroutine(PopNewMoneyCor(rect, jumpPos));
     }
 
-    private IEnumerator PopNewMoneyCor(RectTransform moneyRect, Vector2 jumpPos, bool instantSave)
+    private void Landed()
+    {
+        m_CoinsInFlight = System.Math.Max(0, m_CoinsInFlight - 1);
+        ShowCoins();
+    }
+
+    private IEnumerator PopNewMoneyCor(RectTransform moneyRect, Vector2 jumpPos)
     {
         Vector2 destination = jumpPos;
         while (moneyRect.IsAlive() && Vector2.Distance(moneyRect.AnchoredPosition, destination) > 0.1f)
@@ -190,11 +253,8 @@ public class CanvasController : Singleton<CanvasController>
             moneyRect.AnchoredPosition = destination;
             Object.Destroy(moneyRect.GameObject);
         }
-        GameController.AddCoins(1);
-        HudCoin(GameController.Coin);
+        Landed();
         Sfx.PlayVaried(Sfx.Coin, 0.5f, 0.04f);
-        if (instantSave)
-            ExtensionData.Set(Data.Coin, GameController.Coin);
     }
 
     private IEnumerator GameOverCor(float time, float score, float best, int level, List<LeaderBoardData> datas, bool isComplete)
@@ -215,6 +275,7 @@ public class CanvasController : Singleton<CanvasController>
             yield break;
         hud?.SetActive(false);
         newBest.GameObject.SetActive(true);
+        Sfx.Play(Sfx.NewBest);
         newBest.Data(score, level, datas);
     }
 
@@ -228,10 +289,19 @@ public class CanvasController : Singleton<CanvasController>
         levelCompleted.Data(level, datas);
     }
 
+    /// <summary>A press on the pause screen's backdrop: it resumes unless only the resume control may.</summary>
+    public void ResumeByPress()
+    {
+        if (IsPause && !A.GC.isPauseButton)
+            Resume(0f);
+    }
+
     private IEnumerator PauseCor(float time)
     {
         yield return new WaitForSeconds(time);
-        if (pause is null)
+        // Pausing while paused (or over the tuning panel) would remember the pause as the state to
+        // go back to, and resuming would then leave the run stuck in it.
+        if (pause is null || IsPause || IsSettings)
             yield break;
         pause.SetActive(true);
         Time.TimeScale = 0f;
@@ -242,7 +312,8 @@ public class CanvasController : Singleton<CanvasController>
     private IEnumerator ResumeCor(float time)
     {
         yield return new WaitForSeconds(time);
-        if (pause is null)
+        // A second resume (the button and a press in one go) must not restore the state twice.
+        if (pause is null || !IsPause)
             yield break;
         pause.SetActive(false);
         Time.TimeScale = 1f;
@@ -254,15 +325,5 @@ public class CanvasController : Singleton<CanvasController>
         yield return new WaitForSeconds(time);
         Time.TimeScale = 1f;
         SceneManager.LoadScene("Main");
-    }
-
-    private static string Clip(string? name)
-    {
-        name ??= string.Empty;
-        if (name.Length <= MaxNameLength)
-            return name;
-        // Do not cut a surrogate pair in half.
-        int n = char.IsHighSurrogate(name[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
-        return name[..n];
     }
 }

@@ -1,13 +1,24 @@
 namespace Hod.Game;
 
-/// <summary>The M key switches the sound off and on (not while a text field is being typed into).</summary>
+/// <summary>
+/// The sound keys: M switches all sound off and on, N the music alone (not while a text field is
+/// being typed into). At the scene's start it applies the stored switches and starts the music.
+/// </summary>
 public class MuteKey : Behaviour
 {
+    protected override void Start()
+    {
+        SoundSettings.Restore();
+        Audio.PlayMusic(Sfx.Music);
+    }
+
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.M) || EventSystem.CurrentSelected is InputField)
+        if (EventSystem.CurrentSelected is InputField)
             return;
-        Audio.Muted = !Audio.Muted;
-        Log.Info(Audio.Muted ? "Sound off" : "Sound on");
+        if (Input.GetKeyDown(KeyCode.M))
+            SoundSettings.SetSound(!SoundSettings.SoundOn);
+        if (Input.GetKeyDown(KeyCode.N))
+            SoundSettings.SetMusic(!SoundSettings.MusicOn);
     }
 }

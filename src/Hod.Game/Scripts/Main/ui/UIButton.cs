@@ -18,6 +18,8 @@ public class UIButton : MB
             case UIButtonType.Save: A.GS.Save(); break;
             case UIButtonType.Done: A.GS.Done(); break;
             case UIButtonType.Clear: A.GS.Clear(); break;
+            case UIButtonType.Music: SoundSettings.SetMusic(!SoundSettings.MusicOn); break;
+            case UIButtonType.Sound: SoundSettings.SetSound(!SoundSettings.SoundOn); break;
         }
     }
 }

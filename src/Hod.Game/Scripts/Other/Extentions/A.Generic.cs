@@ -87,32 +87,16 @@ public static partial class A
     public static T? LoadAsset<T>(string path) where T : class => null;
 
     /// <summary>The index of the element nearest to <paramref name="t"/>; −1 for an empty list or an element type without a distance.</summary>
-    public static int GetNearIdx<T>(IReadOnlyList<T> lis, T t)
-    {
-        if (lis.Count == 0 || t is null || DisFunc(lis[0]) is not { } dis)
-            return -1;
-        int best = -1;
-        float bestDis = float.MaxValue;
-        for (int i = 0; i < lis.Count; i++)
-        {
-            T item = lis[i];
-            if (item is null)
-                continue;
-            float d = dis(item, t);
-            if (d < bestDis)
-            {
-                bestDis = d;
-                best = i;
-            }
-        }
-        return best;
-    }
+    public static int GetNearIdx<T>(IReadOnlyList<T> lis, T t) =>
+        lis.Count == 0 || t is null || DisFunc(lis[0]) is not { } dis ? -1 : NearestIdx<T, object>(lis, t, dis);
 
     /// <summary>The index of the element nearest to the point <paramref name="pos"/>; −1 when there is none.</summary>
-    public static int GetPosNearIdx<T>(IReadOnlyList<T> l, Vector3 pos)
+    public static int GetPosNearIdx<T>(IReadOnlyList<T> l, Vector3 pos) =>
+        l.Count == 0 || PosDisFunc(l[0]) is not { } dis ? -1 : NearestIdx(l, pos, dis);
+
+    // The first index of the least distance, skipping null elements; −1 when all are null.
+    private static int NearestIdx<T, TTarget>(IReadOnlyList<T> l, TTarget target, Func<object, TTarget, float> dis)
     {
-        if (l.Count == 0 || PosDisFunc(l[0]) is not { } dis)
-            return -1;
         int best = -1;
         float bestDis = float.MaxValue;
         for (int i = 0; i < l.Count; i++)
@@ -120,7 +104,7 @@ public static partial class A
             T item = l[i];
             if (item is null)
                 continue;
-            float d = dis(item, pos);
+            float d = dis(item, target);
             if (d < bestDis)
             {
                 bestDis = d;

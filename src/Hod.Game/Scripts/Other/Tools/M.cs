@@ -132,46 +132,24 @@ public static class M
     public static float Max(float a, float b) => MathF.Max(a, b);
 
     /// <summary>The smallest of the values; 0 when there are none.</summary>
-    public static int Min(params ReadOnlySpan<int> values)
-    {
-        if (values.IsEmpty)
-            return 0;
-        int m = values[0];
-        for (int i = 1; i < values.Length; i++)
-            m = Min(m, values[i]);
-        return m;
-    }
+    public static int Min(params ReadOnlySpan<int> values) => Fold(values, Min);
 
     /// <summary>The smallest of the values; 0 when there are none.</summary>
-    public static float Min(params ReadOnlySpan<float> values)
-    {
-        if (values.IsEmpty)
-            return 0f;
-        float m = values[0];
-        for (int i = 1; i < values.Length; i++)
-            m = Min(m, values[i]);
-        return m;
-    }
+    public static float Min(params ReadOnlySpan<float> values) => Fold(values, Min);
 
     /// <summary>The largest of the values; 0 when there are none.</summary>
-    public static int Max(params ReadOnlySpan<int> values)
-    {
-        if (values.IsEmpty)
-            return 0;
-        int m = values[0];
-        for (int i = 1; i < values.Length; i++)
-            m = Max(m, values[i]);
-        return m;
-    }
+    public static int Max(params ReadOnlySpan<int> values) => Fold(values, Max);
 
     /// <summary>The largest of the values; 0 when there are none.</summary>
-    public static float Max(params ReadOnlySpan<float> values)
+    public static float Max(params ReadOnlySpan<float> values) => Fold(values, Max);
+
+    private static T Fold<T>(ReadOnlySpan<T> values, Func<T, T, T> pick) where T : struct
     {
         if (values.IsEmpty)
-            return 0f;
-        float m = values[0];
+            return default;
+        T m = values[0];
         for (int i = 1; i < values.Length; i++)
-            m = Max(m, values[i]);
+            m = pick(m, values[i]);
         return m;
     }
 

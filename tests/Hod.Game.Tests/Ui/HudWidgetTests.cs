@@ -1,0 +1,269 @@
+namespace Hod.Game.Tests.Ui;
+
+/// <summary>The HUD's small widgets and the screen controller's countdown and coin pop: what they show for what they are given.</summary>
+public sealed class HudWidgetTests
+{
+    [Theory]
+    [InlineData("Score: (data)", new[] { "(data)", "5" }, "Score: 5")]
+    [InlineData("Score:", new[] { "(data)", "5" }, "Score:5")]          // one pair and no key: appended
+    [InlineData("Score: (data)", new string[0], "Score: (data)")]
+    [InlineData("Score: (data)", new[] { "(data)" }, "Score: (data)")]
+    [InlineData("(data) and (data)", new[] { "(data)", "7" }, "7 and 7")]
+    [InlineData("(name): (score)", new[] { "(name)", "Ann", "(score)", "12", "(rank)", "3" }, "Ann: 12")]
+    [InlineData("(name)(score)", new[] { "(name)", "Ann", "(score)" }, "Ann(score)")] // an odd last entry is ignored
+    [InlineData("plain", new[] { "(name)", "Ann", "(score)", "12" }, "plain")]       // several pairs never append
+    public void FormatFillsTheKeysThatOccur(string format, string[] pairs, string expected) =>
+        Assert.Equal(expected, A.Format(format, pairs));
+
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.99f, "00:59")]
+    [InlineData(75.9f, "01:15")]
+    [InlineData(120f, "02:00")]
+    [InlineData(3725f, "02:05")]      // the hours are dropped
+    [InlineData(float.NaN, "00:00")]
+    public void TimeStrShowsMinutesAndSecondsOfTheWholeSeconds(float seconds, string expected) =>
+        Assert.Equal(expected, A.TimeStr(seconds));
+
+    private static GameHarness Bare(Action<Transform> build) =>
+        GameHarness.StartWith(_ => build(DefaultControls.CreateCanvas().Transform), GameRun.Options());
+
+    [Fact]
+    public void NumberAndTimeTextsShowWhatTheyAreGiven()
+    {
+        Text? bare = null, coins = null, clock = null;
+        using GameHarness h = Bare(canvas =>
+        {
+            bare = DefaultControls.CreateText(canvas, "");
+            coins = DefaultControls.CreateText(canvas, "");
+            clock = DefaultControls.CreateText(canvas, "");
+        });
+        FormatTxt plain = bare!.GameObject.AddComponent<FormatTxt>();
+        plain.txt = bare;
+        FormatTxt labelled = coins!.GameObject.AddComponent<FormatTxt>();
+        (labelled.txt, labelled.format) = (coins, "Coins: ");
+        HudTime time = clock!.GameObject.AddComponent<HudTime>();
+        time.txt = clock;
+
+        (float Value, string Plain, string Labelled)[] rows = [(150f, "150", "Coins: 150"), (12.5f, "12.5", "Coins: 12.5"), (0f, "0", "Coins: 0")];
+        foreach ((float value, string shown, string label) in rows)
+        {
+            plain.Data(value);
+            labelled.Data(value);
+            Assert.Equal(shown, bare.Content);
+            Assert.Equal(label, coins.Content);
+        }
+        time.Data(75.9f);
+        Assert.Equal("01:15", clock.Content);
+        // Without a text widget the data goes nowhere and nothing throws.
+        new GameObject("Loose").AddComponent<FormatTxt>().Data(3f);
+        new GameObject("LooseTime").AddComponent<HudTime>().Data(3f);
+    }
+
+    [Fact]
+    public void AStageMarkerPlaysItsStateOnlyWhenTheStateChanges()
+    {
+        using GameHarness h = Bare(_ => { });
+        Stage stage = new GameObject("Marker").AddComponent<Stage>();
+        Animator animator = stage.GameObject.AddComponent<Animator>();
+        stage.SetState(StageState.None);
+        Assert.Equal(string.Empty, animator.CurrentStateName);   // new markers start in None: nothing plays
+        foreach (StageState state in new[] { StageState.Selected, StageState.Done, StageState.None })
+        {
+            stage.SetState(state);
+            Assert.Equal(state, stage.state);
+            Assert.Equal("Stage" + state, animator.CurrentStateName);
+        }
+        animator.Play("Other");
+        stage.SetState(StageState.None);
+        Assert.Equal("Other", animator.CurrentStateName);
+    }
+
+    private static (LevelBar Bar, Stage LevelMarker, Stage Marker) StageBar(Transform canvas)
+    {
+        var bar = new GameObject("LevelBar").AddComponent<LevelBar>();
+        bar.Transform.SetParent(canvas, false);
+        Stage levelMarker = new GameObject("LevelMarker").AddComponent<Stage>();
+        levelMarker.GameObject.AddComponent<Animator>();
+        levelMarker.levelTxt = DefaultControls.CreateText(levelMarker.Transform, "");
+        Stage marker = new GameObject("Marker").AddComponent<Stage>();
+        marker.GameObject.AddComponent<Animator>();
+        (bar.isStage, bar.stgLvlPf, bar.stgPf) = (true, levelMarker, marker);
+        return (bar, levelMarker, marker);
+    }
+
+    private static List<Stage> Markers(LevelBar bar) =>
+        [.. Enumerable.Range(0, bar.Transform.ChildCount).Select(i => bar.Transform.GetChild(i).GetComponent<Stage>()).OfType<Stage>()];
+
+    [Theory]
+    // stage, progress; the markers' states (D done, S selected, N none) in row order, the next-level marker's
+    [InlineData(5, 0.5f, "DDSNN", 'N')]
+    [InlineData(5, 1f, "DDDDD", 'D')]
+    [InlineData(5, 0f, "SNNNN", 'N')]
+    [InlineData(3, 0.7f, "DDS", 'N')]     // c = 2.1: two done, the third selected
+    [InlineData(1, 0f, "S", 'N')]         // the scene start's bar
+    public void StageModeSetsEachMarkerByTheProgress(int stage, float progress, string states, char next)
+    {
+        LevelBar? bar = null;
+        using GameHarness h = Bare(canvas => bar = StageBar(canvas).Bar);
+        bar!.Data(4, progress, 0f, "", stage);
+        h.Step();   // the markers of the first drawing go at the end of a frame; draw once more over them
+        bar.Data(4, progress, 0f, "", stage);
+        h.Step();
+        List<Stage> all = Markers(bar);
+        Assert.Equal(stage + 2, all.Count);
+        Stage current = all[0], nextLevel = all[1];
+        List<Stage> row = all.GetRange(2, stage);
+        static char Letter(StageState s) => s switch { StageState.Done => 'D', StageState.Selected => 'S', _ => 'N' };
+        Assert.Equal(states, new string([.. row.Select(m => Letter(m.state))]));
+        Assert.Equal(next, Letter(nextLevel.state));
+        Assert.Equal(StageState.Done, current.state);
+        Assert.Equal("4", current.levelTxt!.Content);
+        Assert.Equal("5", nextLevel.levelTxt!.Content);
+        // The row is centred, 80 apart, with the level markers 95 beyond its ends.
+        float a = (1 - stage) * 0.5f * 80f;
+        for (int i = 0; i < stage; i++)
+            Assert.Equal(a + 80f * i, row[i].Transform.LocalPosition.X, 3);
+        Assert.Equal(a - 95f, current.Transform.LocalPosition.X, 3);
+        Assert.Equal(a + 80f * (stage - 1) + 95f, nextLevel.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void BarModeShowsTheLevelsFillsAndPointers()
+    {
+        LevelBar? bar = null;
+        using GameHarness h = Bare(canvas =>
+        {
+            bar = new GameObject("LevelBar").AddComponent<LevelBar>();
+            bar.Transform.SetParent(canvas, false);
+            Transform t = bar.Transform;
+            bar.bgImg = DefaultControls.CreateImage(t, Color.Gray, new Vector2(400f, 40f), "Bg");
+            bar.scrImg = DefaultControls.CreateImage(t, Color.Green, new Vector2(400f, 40f), "Score");
+            bar.bstImg = DefaultControls.CreateImage(t, Color.Yellow, new Vector2(400f, 40f), "Best");
+            bar.scrPtrImg = DefaultControls.CreateImage(t, Color.White, new Vector2(10f, 10f), "ScorePointer");
+            bar.bstPtrImg = DefaultControls.CreateImage(t, Color.White, new Vector2(10f, 10f), "BestPointer");
+            bar.nxtLvlImg = DefaultControls.CreateImage(t, Color.Black, new Vector2(40f, 40f), "Next");
+            bar.curLvlTxt = DefaultControls.CreateText(t, "");
+            bar.nxtLvlTxt = DefaultControls.CreateText(t, "");
+            bar.lvlTxt = DefaultControls.CreateText(t, "");
+            bar.dataTxt = DefaultControls.CreateText(t, "");
+        });
+        h.Step();
+        bar!.scrPtrImg!.RectTransform.AnchoredPosition = new Vector2(0f, 7f);
+        bar.Data(3, 0.25f, 0.75f, "12 m", 1);
+        Assert.Equal(("3", "4", "LEVEL 3", "12 m"), (bar.curLvlTxt!.Content, bar.nxtLvlTxt!.Content, bar.lvlTxt!.Content, bar.dataTxt!.Content));
+        Assert.Equal((0.25f, 0.75f), (bar.scrImg!.FillAmount, bar.bstImg!.FillAmount));
+        Assert.Equal(new Vector2(-100f, 7f), bar.scrPtrImg.RectTransform.AnchoredPosition);   // (0.25 − 0.5) × 400, its height kept
+        Assert.Equal(100f, bar.bstPtrImg!.RectTransform.AnchoredPosition.X, 3);
+        Assert.Equal(Color.Black, bar.nxtLvlImg!.Color);
+
+        bar.Data(3, 1f, 1f, "", 1);
+        Assert.Equal(Color.Green, bar.nxtLvlImg.Color);   // a full bar colours the next-level badge
+
+        // A widget whose object is inactive is left as it is.
+        bar.lvlTxt.GameObject.SetActive(false);
+        bar.Data(9, 0f, 0f, "", 1);
+        Assert.Equal("LEVEL 3", bar.lvlTxt.Content);
+        Assert.Equal("9", bar.curLvlTxt.Content);
+    }
+
+    [Fact]
+    public void TheCountdownShowsTheRemainingTimeAndEndsTheRunAtZero()
+    {
+        using GameHarness h = GameRun.StartMain();
+        Text clock = DefaultControls.CreateText(A.CC.hud!.Transform, "");
+        HudTime widget = clock.GameObject.AddComponent<HudTime>();
+        widget.txt = clock;
+        A.CC.hudTime = widget;
+        GameController.GameTime = 2.5f;
+        A.GC.Play();
+        h.StepSeconds(1.2f);
+        Assert.Equal(GameState.Playing, GameController.State);
+        Assert.Equal("00:01", clock.Content);
+        Assert.True(h.StepUntil(() => GameController.State != GameState.Playing, 3f));
+        Assert.Equal(GameState.GameOver, GameController.State);
+        Assert.Equal("00:00", clock.Content);
+        Assert.Equal(0, h.ExceptionCount);
+    }
+
+    [Theory]
+    // count asked, coins popped, they jump upwards only (one) or scatter (several)
+    [InlineData(1, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(-4, 1, true)]
+    [InlineData(2, 2, false)]
+    [InlineData(5, 5, false)]
+    public void TheCoinPopCountsOneCoinPerArrivingCoin(int count, int popped, bool upwards)
+    {
+        using GameHarness h = GameRun.StartMain();
+        int before = GameController.Coin;
+        Transform hud = A.CC.hud!.Transform;
+        int children = hud.ChildCount;
+        A.CC.PopNewMoney(count, true);
+        h.Step();
+        Assert.Equal(children + popped, hud.ChildCount);
+        // Halfway through the jump (it eases in at ten per second) every coin is on its way to its jump point.
+        h.StepSeconds(0.3f);
+        for (int i = children; i < hud.ChildCount; i++)
+        {
+            Vector2 at = hud.GetChild(i).GetComponent<RectTransform>()!.AnchoredPosition;
+            Assert.True(upwards ? at.Y > 0f && MathF.Abs(at.X) <= 100f : MathF.Abs(at.X) <= 150f && MathF.Abs(at.Y) <= 150f, $"coin at {at}");
+        }
+        Assert.True(h.StepUntil(() => GameController.Coin == before + popped, 10f), $"{GameController.Coin} coins");
+        h.Step(30);
+        Assert.Equal(before + popped, GameController.Coin);
+        Assert.Equal(before + popped, Data.Coin.I());
+        Assert.Equal(children, hud.ChildCount);
+    }
+
+    [Fact]
+    public void ABlinkingTextFadesOutAndBackInEachDuration()
+    {
+        Text? text = null;
+        using GameHarness h = Bare(canvas =>
+        {
+            text = DefaultControls.CreateText(canvas, "TAP TO PLAY");
+            text.GameObject.AddComponent<BlinkText>().duration = 1f;
+        });
+        h.Step();
+        Assert.True(text!.Color.A > 0.97f, $"alpha {text.Color.A} at start");
+        h.StepSeconds(1f);
+        Assert.True(text.Color.A < 0.03f, $"alpha {text.Color.A} after 1 s");
+        h.StepSeconds(1f);
+        Assert.True(text.Color.A > 0.97f, $"alpha {text.Color.A} after 2 s");
+        h.StepSeconds(0.5f);
+        Assert.InRange(text.Color.A, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void ReFontingGivesTextsTheFontAndWorldTextsTheirsAndANullFontChangesNothing()
+    {
+        Text? a = null, b = null;
+        WorldText? label = null;
+        UIChange? change = null;
+        using GameHarness h = Bare(canvas =>
+        {
+            a = DefaultControls.CreateText(canvas, "a");
+            b = DefaultControls.CreateText(canvas, "b");
+            label = new GameObject("Label").AddComponent<WorldText>();
+            change = canvas.GameObject.AddComponent<UIChange>();
+        });
+        h.Step();
+        Font before = a!.Font!, worldBefore = label!.Font!;
+        change!.Font();
+        Assert.Same(before, a.Font);
+        Assert.Same(worldBefore, label.Font);
+
+        Font bold = Font.FromSystem("DejaVu Sans:style=Bold");
+        Font world = Font.FromSystem("DejaVu Sans");
+        change.font = bold;
+        change.Font();
+        Assert.Same(bold, a.Font);
+        Assert.Same(bold, b!.Font);
+        Assert.Same(worldBefore, label.Font);
+        change.rendererFont = world;
+        change.Font();
+        Assert.Same(world, label.Font);
+        Assert.Same(bold, a.Font);
+    }
+}
