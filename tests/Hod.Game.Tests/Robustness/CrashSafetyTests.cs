@@ -68,7 +68,9 @@ public sealed class CrashSafetyTests : IDisposable
                 seen = [.. lines];
             string context = $"kill {kill + 1}:\n{string.Join('\n', seen.TakeLast(12))}";
 
-            Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
+            // A kill early in start-up may come before the game has made its data folder.
+            if (Directory.Exists(data))
+                Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
             Assert.DoesNotContain(seen, l => l.Contains("could not be read", StringComparison.Ordinal));
             if (!File.Exists(storeFile))
             {
