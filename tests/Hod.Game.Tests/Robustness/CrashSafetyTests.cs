@@ -68,8 +68,9 @@ public sealed class CrashSafetyTests : IDisposable
                 seen = [.. lines];
             string context = $"kill {kill + 1}:\n{string.Join('\n', seen.TakeLast(12))}";
 
-            // A kill early in start-up can come before the game has made its data folder.
-            Assert.Empty(Directory.Exists(data) ? Directory.GetFiles(data, "prefs.json.unreadable-*") : []);
+            // A kill early in start-up may come before the game has made its data folder.
+            if (Directory.Exists(data))
+                Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
             Assert.DoesNotContain(seen, l => l.Contains("could not be read", StringComparison.Ordinal));
             if (!File.Exists(storeFile))
             {
@@ -101,7 +102,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
 
         // A last, orderly launch reads the folder as it was left.
-        Dictionary<string, JsonElement> final = File.Exists(storeFile) ? AppRun.ReadStore(data) : [];
+        Dictionary<string, JsonElement> final = AppRun.ReadStore(data);
         (int code, string output, _) = ChildProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "99", "--data-dir", data]);
         Assert.Equal(0, code);
         Assert.Equal(0, AutoplaySummary.Parse(output).Exceptions);
