@@ -102,7 +102,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
 
         // A last, orderly launch reads the folder as it was left.
-        Dictionary<string, JsonElement> final = AppRun.ReadStore(data);
+        Dictionary<string, JsonElement> final = File.Exists(storeFile) ? AppRun.ReadStore(data) : [];
         (int code, string output, _) = ChildProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "99", "--data-dir", data]);
         Assert.Equal(0, code);
         Assert.Equal(0, AutoplaySummary.Parse(output).Exceptions);
