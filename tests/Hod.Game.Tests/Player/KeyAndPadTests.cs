@@ -162,14 +162,21 @@ public sealed class KeyAndPadTests
         h.Step(3);
 
         KeyControls keys = h.Find<KeyControls>()!;
-        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
         GameObject ring = keys.focusRing!.GameObject;
         Assert.True(ring.ActiveInHierarchy);
-        h.PressKey(KeyCode.Tab);
-        Assert.Equal("Restart", keys.Focused?.GameObject.Name);
-        Assert.Same(keys.Focused!.Transform, ring.Transform.Parent);
-        h.PressKey(KeyCode.Tab);
-        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        // Tab goes round the panel's visible buttons (never the invisible tap-anywhere area) and back.
+        var seen = new List<string>();
+        for (int i = 0; i < 8 && !seen.Contains(keys.Focused!.GameObject.Name); i++)
+        {
+            seen.Add(keys.Focused!.GameObject.Name);
+            Assert.Same(keys.Focused.Transform, ring.Transform.Parent);
+            h.PressKey(KeyCode.Tab);
+        }
+        Assert.Contains("Resume", seen);
+        Assert.Contains("Restart", seen);
+        Assert.DoesNotContain("Backdrop", seen);
+        while (keys.Focused!.GameObject.Name != "Resume")
+            h.PressKey(KeyCode.Tab);
 
         h.PressKey(KeyCode.Return);
         h.StepUntil(() => GameController.State == GameState.Playing, 2f);

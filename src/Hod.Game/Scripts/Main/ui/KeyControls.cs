@@ -73,7 +73,8 @@ public class KeyControls : MB
         {
             foreach (Button b in panel.GetComponentsInChildren<Button>())
             {
-                if (b.IsActiveAndEnabled && b.Interactable)
+                // An invisible press area (tap anywhere to go on) is not a button a player can see.
+                if (b.IsActiveAndEnabled && b.Interactable && b.TargetGraphic is not { Color.A: <= 0.01f })
                     m_Buttons.Add(b);
             }
         }
