@@ -74,15 +74,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (m_World is null)
             return;
         StepIndex++;
-        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
         DeliverPendingExits();
         SyncTransforms();
+        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
         PrepareBodies(dt);
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
         WriteBack();
         CollectReports();
         DeliverReports();
+        RestBodies();
     }
 
     /// <summary>Whether a step without an override runs on Jitter2's workers.</summary>
@@ -93,7 +94,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         int n = 0;
         for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
         {
-            if (m_Bodies[i].Colliders.Count > 0 && !m_Bodies[i].IsKinematic)
+            Rigidbody rb = m_Bodies[i];
+            if (rb.Colliders.Count > 0 && !rb.IsKinematic && !rb.Dormant)
                 n++;
         }
         return n;
@@ -109,6 +111,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_Filter.BeginStep();
         ResetReports();
         StepIndex = 0;
+        m_DormantCount = 0;
         MultiThreadOverride = null;
         Physics.ResetSettings();
         LayerMask.ResetNames();
@@ -191,6 +194,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_TempColliders.AddRange(rb.Colliders);
         foreach (Collider c in m_TempColliders)
             Detach(c);
+        ClearDormant(rb);
         m_World.Remove(j);
         rb.J = null;
         rb.ClearPending();
@@ -215,7 +219,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal static void ApplyMass(Rigidbody rb)
     {
-        if (rb.J is { } j && !rb.IsKinematic)
+        if (rb.J is { } j && !rb.IsKinematic && !rb.Dormant)
             j.SetMassInertia(rb.Mass);
     }
 
@@ -223,6 +227,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.J is not { } j)
             return;
+        ClearDormant(rb);
         j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AllowedMotion = rb.AllowedMotion;
         if (!rb.IsKinematic)
@@ -234,7 +239,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal static void ApplyConstraints(Rigidbody rb)
     {
-        if (rb.J is { } j)
+        if (rb.J is not { } j)
+            return;
+        if (rb.Dormant)
+            Wake(rb);
+        else
             j.AllowedMotion = rb.AllowedMotion;
     }
 
@@ -268,6 +277,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
+        if (rb.Dormant)
+            Wake(rb);
         JRigidBody j = rb.J!;
         j.Position = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
         j.Orientation = rotation;
@@ -377,6 +388,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.StaticBody = sb;
         c.StaticIndex = m_Statics.Count;
         m_Statics.Add(c);
+        if (c.IsTrigger)
+            WakeUnder(c);
     }
 
     private void Detach(Collider c)
@@ -452,8 +465,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
             Vector3 scale = t.LossyScale;
+            bool moved = false;
             if (scale != c.PlacedScale)
+            {
                 ReshapeStatic(c, scale);
+                moved = true;
+            }
             Vector3 p = t.Position;
             Quaternion r = t.Rotation;
             if (p != c.PlacedPosition || r != c.PlacedRotation)
@@ -463,7 +480,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 sb.Orientation = r;
                 c.PlacedPosition = p;
                 c.PlacedRotation = r;
+                moved = true;
             }
+            if (moved && c.IsTrigger)
+                WakeUnder(c);
             c.SyncedVersion = t.Version;
             i++;
         }
@@ -548,6 +568,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Places every shape of a body in its frame, finds the centre of mass, sets mass and pose.</summary>
     private static void Reshape(Rigidbody rb, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (rb.Dormant)
+            Wake(rb);
         JRigidBody j = rb.J!;
         Quaternion inv = Quaternion.Conjugate(rotation);
         Vector3 weighted = Vector3.Zero;
@@ -617,6 +639,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             Rigidbody rb = m_Bodies[i];
+            if (rb.Dormant)
+                continue;
             JRigidBody j = rb.J!;
             if (rb.IsKinematic)
             {
@@ -678,6 +702,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             Rigidbody rb = m_Bodies[i];
+            if (rb.Dormant)
+                continue;
             JRigidBody j = rb.J!;
             if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation))
                 FinishKinematicMove(rb, j);

@@ -49,6 +49,8 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasMovePosition;
     internal bool HasMoveRotation;
+    // Frozen on every axis and resting: a static body in Jitter2 until something changes it.
+    internal bool Dormant;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     private Vector3 m_Velocity;
@@ -146,7 +148,12 @@ public sealed class Rigidbody : Component
             }
             m_Velocity = value;
             if (J is not null && !m_IsKinematic)
-                J.Velocity = value;
+            {
+                if (Dormant && value != Vector3.Zero)
+                    PhysicsWorld.Wake(this);
+                if (!Dormant)
+                    J.Velocity = value;
+            }
         }
     }
 
@@ -163,7 +170,12 @@ public sealed class Rigidbody : Component
             }
             m_AngularVelocity = value;
             if (J is not null && !m_IsKinematic)
-                J.AngularVelocity = value;
+            {
+                if (Dormant && value != Vector3.Zero)
+                    PhysicsWorld.Wake(this);
+                if (!Dormant)
+                    J.AngularVelocity = value;
+            }
         }
     }
 
@@ -342,7 +354,12 @@ public sealed class Rigidbody : Component
     private bool CheckInput(Vector3 v, string what)
     {
         if (IsFinite(v))
+        {
+            // A force acts on a resting body in the next step: it must be a dynamic body again by then.
+            if (Dormant)
+                PhysicsWorld.Wake(this);
             return true;
+        }
         Log.Warning($"Rigidbody on '{Name}': ignored a {what} of {v}.");
         return false;
     }
