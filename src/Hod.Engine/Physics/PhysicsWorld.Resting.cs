@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,42 +11,60 @@ namespace Hod.Engine;
 /// contacts with the ground and its neighbours every step; a level lays out hundreds of such pickups.
 /// Once nothing that anyone listens to touches it, such a body becomes a static body in Jitter2: it
 /// still blocks dynamic bodies, and their contacts and trigger overlaps with it are reported as
-/// before, but it costs the solver nothing. It turns dynamic again as soon as game code changes it
-/// (constraints, forces, velocity, a teleport, its shapes) or a trigger is placed over it.
+/// before, but it costs the solver nothing. A body without shapes that stands still and has no
+/// gravity (a carried piece, placed by game code) rests too: nothing can touch it, so its transform
+/// is its pose. A resting body waits outside the stepped list and turns dynamic again as soon as game
+/// code changes it (constraints, gravity, forces, velocity, a move, its shapes) or a trigger is
+/// placed over it.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
     private const BehaviourHooks AnyReport = BehaviourHooks.AnyCollision | BehaviourHooks.AnyTrigger;
 
-    private int m_DormantCount;
+    // Resting bodies whose transforms changed since the last step.
+    private readonly List<Rigidbody> m_MovedResting = new(16);
 
-    internal int DormantCount => m_DormantCount;
+    internal int DormantCount => m_Resting.Count;
 
-    /// <summary>After the reports: bodies that may rest become static in Jitter2.</summary>
+    internal static void NoteRestingMoved(Rigidbody rb) => s_Instance?.m_MovedResting.Add(rb);
+
+    /// <summary>After the reports: bodies that may rest become static in Jitter2 and leave the stepped list.</summary>
     private void RestBodies()
     {
-        for (int i = 0; i < m_Bodies.Count; i++)
+        // Backwards: a body that leaves is replaced by the last one, which was already looked at.
+        for (int i = m_Bodies.Count - 1; i >= 0; i--)
         {
             Rigidbody rb = m_Bodies[i];
-            if (rb.Dormant || !CanRest(rb))
+            bool shaped = rb.Colliders.Count > 0;
+            if (shaped ? !CanRestFrozen(rb) : !CanRestShapeless(rb))
                 continue;
             JRigidBody j = rb.J!;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
             j.MotionType = MotionType.Static;
+            rb.PreStepVelocity = Vector3.Zero;
             rb.Dormant = true;
-            m_DormantCount++;
+            rb.PoseFromTransform = !shaped;
+            if (shaped)
+                Watch(rb, rb);
+            MoveBody(rb, m_Bodies, m_Resting);
         }
     }
 
-    private bool CanRest(Rigidbody rb)
+    private static bool CanRestShapeless(Rigidbody rb)
+    {
+        if (rb.IsKinematic || rb.UseGravity || rb.HasForces || rb.IsDestroyed || rb.HasMovePosition || rb.HasMoveRotation)
+            return false;
+        JRigidBody j = rb.J!;
+        return j.Velocity == JVector.Zero && j.AngularVelocity == JVector.Zero;
+    }
+
+    private bool CanRestFrozen(Rigidbody rb)
     {
         if (rb.IsKinematic || rb.Constraints != RigidbodyConstraints.FreezeAll || rb.HasForces || rb.ShapesDirty
-            || rb.IsDestroyed || rb.Transform.Version != rb.SyncedVersion)
+            || rb.IsDestroyed || !Unchanged(rb))
             return false;
         List<Collider> colliders = rb.Colliders;
-        if (colliders.Count == 0)
-            return false;
         for (int k = 0; k < colliders.Count; k++)
         {
             Collider c = colliders[k];
@@ -58,18 +77,47 @@ internal sealed partial class PhysicsWorld
             {
                 ContactPair pair = pairs[p];
                 Collider other = pair.A == c ? pair.B : pair.A;
-                Rigidbody? ob = other.Body;
-                // Someone hears of this contact, or a body that can move leans on it.
-                if ((ReceiverHooks(other, ob) & AnyReport) != 0)
-                    return false;
-                if (ob is { IsKinematic: false, Dormant: false } && ob.Constraints != RigidbodyConstraints.FreezeAll)
+                // Someone hears of this contact. Whoever else touches it meets a body that cannot
+                // move either way, so it may rest while they push.
+                if ((ReceiverHooks(other, other.Body) & AnyReport) != 0)
                     return false;
             }
         }
         return true;
     }
 
-    /// <summary>A resting body becomes dynamic again, as still as it rested.</summary>
+    /// <summary>
+    /// Points the transforms that place a resting body at it (or at nothing). Each is refreshed first,
+    /// so that the next change of it or of a parent reaches it and is heard.
+    /// </summary>
+    private static void Watch(Rigidbody rb, Rigidbody? watcher)
+    {
+        Transform t = rb.Transform;
+        t.RestingBody = watcher;
+        if (watcher is not null)
+            _ = t.Position;
+        List<Collider> colliders = rb.Colliders;
+        for (int k = 0; k < colliders.Count; k++)
+        {
+            Transform ct = colliders[k].Transform;
+            ct.RestingBody = watcher;
+            if (watcher is not null)
+                _ = ct.Position;
+        }
+    }
+
+    private static void MoveBody(Rigidbody rb, List<Rigidbody> from, List<Rigidbody> to)
+    {
+        int last = from.Count - 1;
+        Rigidbody moved = from[last];
+        from[rb.Index] = moved;
+        moved.Index = rb.Index;
+        from.RemoveAt(last);
+        rb.Index = to.Count;
+        to.Add(rb);
+    }
+
+    /// <summary>A resting body becomes dynamic again, as still as it rested, where its transform is.</summary>
     internal static void Wake(Rigidbody rb)
     {
         if (!ClearDormant(rb) || rb.J is not { } j)
@@ -87,8 +135,19 @@ internal sealed partial class PhysicsWorld
         if (!rb.Dormant)
             return false;
         rb.Dormant = false;
-        if (s_Instance is not null)
-            s_Instance.m_DormantCount--;
+        Watch(rb, null);
+        if (rb.PoseFromTransform)
+        {
+            rb.PoseFromTransform = false;
+            if (rb.J is not null)
+            {
+                Transform t = rb.Transform;
+                Teleport(rb, t.Position, t.Rotation);
+                RecordVersions(rb);
+            }
+        }
+        if (s_Instance is { } world)
+            MoveBody(rb, world.m_Resting, world.m_Bodies);
         return true;
     }
 
@@ -107,7 +166,7 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void WakeUnder(Collider trigger)
     {
-        if (m_DormantCount == 0 || trigger.Shape is not { } shape)
+        if (m_Resting.Count == 0 || trigger.Shape is not { } shape)
             return;
         List<IDynamicTreeProxy> found = m_QueryResults;
         found.Clear();

@@ -28,7 +28,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     private static PhysicsWorld? s_Instance;
 
+    // Bodies that step; those resting as static bodies in Jitter2 wait apart (see RestBodies).
     private readonly List<Rigidbody> m_Bodies = new(64);
+    private readonly List<Rigidbody> m_Resting = new(64);
     private readonly List<Collider> m_Statics = new(64);
     private readonly List<Collider> m_TempColliders = new(16);
     private readonly List<Collider> m_MovedColliders = new(16);
@@ -60,7 +62,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal JWorld? JitterWorld => m_World;
 
-    internal int BodyCount => m_Bodies.Count;
+    internal int BodyCount => m_Bodies.Count + m_Resting.Count;
 
     internal int StepIndex { get; private set; }
 
@@ -95,7 +97,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
         {
             Rigidbody rb = m_Bodies[i];
-            if (rb.Colliders.Count > 0 && !rb.IsKinematic && !rb.Dormant)
+            if (rb.Colliders.Count > 0 && !rb.IsKinematic)
                 n++;
         }
         return n;
@@ -106,12 +108,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_World?.Dispose();
         m_World = null;
         m_Bodies.Clear();
+        m_Resting.Clear();
+        m_MovedResting.Clear();
         m_Statics.Clear();
         m_TempColliders.Clear();
         m_Filter.BeginStep();
         ResetReports();
         StepIndex = 0;
-        m_DormantCount = 0;
         MultiThreadOverride = null;
         Physics.ResetSettings();
         LayerMask.ResetNames();
@@ -402,6 +405,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 j.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             rb.ShapesDirty = true;
+            rb.NoteMoved();
+            if (c.Transform.RestingBody == rb && c.Transform != rb.Transform)
+                c.Transform.RestingBody = null;
             c.Body = null;
         }
         else if (c.StaticBody is { } sb)
@@ -486,6 +492,18 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 WakeUnder(c);
             c.SyncedVersion = t.Version;
             i++;
+        }
+
+        // A resting body that game code moved or reshaped steps again (it joins m_Bodies).
+        if (m_MovedResting.Count > 0)
+        {
+            for (int i = 0; i < m_MovedResting.Count; i++)
+            {
+                Rigidbody rb = m_MovedResting[i];
+                rb.MoveNoted = false;
+                Wake(rb);
+            }
+            m_MovedResting.Clear();
         }
 
         for (int i = 0; i < m_Bodies.Count;)
@@ -639,8 +657,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             Rigidbody rb = m_Bodies[i];
-            if (rb.Dormant)
-                continue;
             JRigidBody j = rb.J!;
             if (rb.IsKinematic)
             {
@@ -702,8 +718,6 @@ internal sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             Rigidbody rb = m_Bodies[i];
-            if (rb.Dormant)
-                continue;
             JRigidBody j = rb.J!;
             if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation))
                 FinishKinematicMove(rb, j);

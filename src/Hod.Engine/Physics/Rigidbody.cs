@@ -49,8 +49,11 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasMovePosition;
     internal bool HasMoveRotation;
-    // Frozen on every axis and resting: a static body in Jitter2 until something changes it.
+    // Resting: a static body in Jitter2 until something changes it (see PhysicsWorld.RestBodies).
     internal bool Dormant;
+    // Resting without shapes: the Jitter2 pose is not kept, the transform is the pose.
+    internal bool PoseFromTransform;
+    internal bool MoveNoted;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     private Vector3 m_Velocity;
@@ -104,6 +107,8 @@ public sealed class Rigidbody : Component
         set
         {
             m_UseGravity = value;
+            if (value && Dormant)
+                PhysicsWorld.Wake(this);
             if (J is not null)
                 J.AffectedByGravity = value;
         }
@@ -182,7 +187,7 @@ public sealed class Rigidbody : Component
     /// <summary>The body's position (its object's origin); setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => J is not null ? PhysicsWorld.BodyOrigin(this) : Transform.Position;
+        get => J is not null && !PoseFromTransform ? PhysicsWorld.BodyOrigin(this) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -192,7 +197,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => J is not null ? (Quaternion)J.Orientation : Transform.Rotation;
+        get => J is not null && !PoseFromTransform ? (Quaternion)J.Orientation : Transform.Rotation;
         set
         {
             Transform.Rotation = value;
@@ -203,7 +208,7 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in the object's own axes (not scaled), relative to its origin.</summary>
     public Vector3 CenterOfMass => CenterOfMassLocal;
 
-    public Vector3 WorldCenterOfMass => J is not null ? J.Position : Transform.Position + Vector3.Transform(CenterOfMassLocal, Transform.Rotation);
+    public Vector3 WorldCenterOfMass => J is not null && !PoseFromTransform ? J.Position : Transform.Position + Vector3.Transform(CenterOfMassLocal, Transform.Rotation);
 
     /// <summary>Adds a force, acceleration, impulse or velocity change at the centre of mass; it acts in the next fixed step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -319,6 +324,15 @@ public sealed class Rigidbody : Component
     }
 
     internal Vector3 StoredVelocity => m_Velocity;
+
+    /// <summary>A transform that places this resting body changed: the next step takes it in.</summary>
+    internal void NoteMoved()
+    {
+        if (MoveNoted || !Dormant)
+            return;
+        MoveNoted = true;
+        PhysicsWorld.NoteRestingMoved(this);
+    }
 
     internal Vector3 StoredAngularVelocity => m_AngularVelocity;
 

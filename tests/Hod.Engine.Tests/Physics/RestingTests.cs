@@ -88,6 +88,30 @@ public sealed class RestingTests : IDisposable
         Assert.Equal(2, PhysicsWorld.Instance.DormantCount);
     }
 
+    [Fact]
+    public void AShapelessBodyWithoutGravityRestsWhereGameCodePutsItAndFallsWhenGravityReturns()
+    {
+        using GameHarness h = GameHarness.StartWith(_ => new GameObject("Carried").Body(gravity: false), Make.OneStepPerFrame);
+        h.Step(2);
+        Rigidbody rb = h.Find<Rigidbody>()!;
+        Assert.True(Rests(rb));
+
+        // Moved by game code every frame, as a carried piece is: the body's pose is the transform's.
+        for (int i = 1; i <= 3; i++)
+        {
+            rb.Transform.Position = new Vector3(i, 2, 0);
+            h.Step(1);
+            Assert.Equal(new Vector3(i, 2, 0), rb.Position);
+            Assert.True(rb.Dormant);
+        }
+
+        rb.UseGravity = true;
+        Assert.False(rb.Dormant);
+        h.Step(10);
+        Assert.True(rb.Position.Y < 1.9f, $"at {rb.Position}");
+        Assert.Equal(3f, rb.Position.X, 4);
+    }
+
     public static TheoryData<string> Triggers => new() { "static trigger placed over it", "kinematic trigger moved over it", "its own collider turned trigger" };
 
     [Theory]
