@@ -396,10 +396,14 @@ public sealed class Transform : Component
     /// </summary>
     internal uint Version { get; private set; } = 1;
 
+    /// <summary>A resting body that this transform places: it hears of the move (the physics refreshed this transform when it began to rest).</summary>
+    internal Rigidbody? RestingBody;
+
     private void MarkDirty()
     {
         // Counted before the early return: a transform changed again before anyone read it has moved too.
         Version++;
+        RestingBody?.NoteMoved();
         if (m_Dirty)
         {
             // Children of a dirty transform are dirty already.

@@ -91,6 +91,9 @@ public static class Gui
 
     public static void Label(Rect position, string? text, GuiStyle style) => Label(position, text ?? string.Empty, null, style);
 
+    /// <summary>Draws text held in a buffer of the caller's (a label that changes every frame need not become a string).</summary>
+    public static void Label(Rect position, ReadOnlySpan<char> text, GuiStyle style) => Label(position, text, null, style);
+
     /// <summary>Draws text (and the content's picture before it) in a rectangle, in a style.</summary>
     public static void Label(Rect position, GuiContent content, GuiStyle style)
     {
@@ -98,7 +101,7 @@ public static class Gui
             Label(position, content.Text, content.Image, style);
     }
 
-    private static void Label(Rect position, string text, Texture2D? image, GuiStyle style)
+    private static void Label(Rect position, ReadOnlySpan<char> text, Texture2D? image, GuiStyle style)
     {
         if (Sink is not IDrawSink2D sink)
             return;
@@ -111,7 +114,7 @@ public static class Gui
             float s = MathF.Min(r.Height, image!.Height);
             Quad(sink, image, new Rect(r.X, r.Y + (r.Height - s) * 0.5f, s * image.Width / image.Height, s), new Rect(0, 0, 1, 1), Color);
         }
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
             return;
         var settings = new TextSettings
         {

@@ -75,14 +75,17 @@ public sealed class GuiStyle
     internal Font EffectiveFont => Font.IsAlive() ? Font! : Hod.Engine.Font.Default;
 
     /// <summary>The size of the content on one line (without wrapping), in pixels.</summary>
-    public Vector2 CalcSize(GuiContent content)
+    public Vector2 CalcSize(GuiContent content) => CalcSize(content is null ? default : content.Text.AsSpan());
+
+    public Vector2 CalcSize(string text) => CalcSize(text.AsSpan());
+
+    /// <summary>The size of text on one line, measured without making a string or a content object.</summary>
+    public Vector2 CalcSize(ReadOnlySpan<char> text)
     {
         TextLayout layout = Gui.Scratch;
-        layout.Build(content?.Text, EffectiveFont.Face, EffectiveSize, Color.White, new TextSettings { RichText = RichText, LineSpacing = 1f });
+        layout.Build(text, EffectiveFont.Face, EffectiveSize, Color.White, new TextSettings { RichText = RichText, LineSpacing = 1f });
         return new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(MathF.Max(layout.Height, EffectiveSize * EffectiveFont.Face.LineHeight)));
     }
-
-    public Vector2 CalcSize(string text) => CalcSize(new GuiContent(text));
 
     /// <summary>The height of the content wrapped at <paramref name="width"/> (when <see cref="WordWrap"/> is on), in pixels.</summary>
     public float CalcHeight(GuiContent content, float width)

@@ -51,6 +51,8 @@ public abstract class Collider : Behaviour
             // The filters read the shape's copy at every step; the shape needs no rebuild.
             if (Shape is not null)
                 Shape.IsTrigger = value;
+            if (value && Registered)
+                PhysicsWorld.Instance.OnBecameTrigger(this);
         }
     }
 

@@ -28,7 +28,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     private static PhysicsWorld? s_Instance;
 
+    // Bodies that step; those resting as static bodies in Jitter2 wait apart (see RestBodies).
     private readonly List<Rigidbody> m_Bodies = new(64);
+    private readonly List<Rigidbody> m_Resting = new(64);
     private readonly List<Collider> m_Statics = new(64);
     private readonly List<Collider> m_TempColliders = new(16);
     private readonly List<Collider> m_MovedColliders = new(16);
@@ -60,7 +62,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal JWorld? JitterWorld => m_World;
 
-    internal int BodyCount => m_Bodies.Count;
+    internal int BodyCount => m_Bodies.Count + m_Resting.Count;
 
     internal int StepIndex { get; private set; }
 
@@ -74,15 +76,16 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (m_World is null)
             return;
         StepIndex++;
-        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
         DeliverPendingExits();
         SyncTransforms();
+        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
         PrepareBodies(dt);
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
         WriteBack();
         CollectReports();
         DeliverReports();
+        RestBodies();
     }
 
     /// <summary>Whether a step without an override runs on Jitter2's workers.</summary>
@@ -93,7 +96,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         int n = 0;
         for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
         {
-            if (m_Bodies[i].Colliders.Count > 0 && !m_Bodies[i].IsKinematic)
+            Rigidbody rb = m_Bodies[i];
+            if (rb.Colliders.Count > 0 && !rb.IsKinematic)
                 n++;
         }
         return n;
@@ -104,6 +108,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_World?.Dispose();
         m_World = null;
         m_Bodies.Clear();
+        m_Resting.Clear();
+        m_MovedResting.Clear();
         m_Statics.Clear();
         m_TempColliders.Clear();
         m_Filter.BeginStep();
@@ -191,6 +197,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_TempColliders.AddRange(rb.Colliders);
         foreach (Collider c in m_TempColliders)
             Detach(c);
+        ClearDormant(rb);
         m_World.Remove(j);
         rb.J = null;
         rb.ClearPending();
@@ -215,7 +222,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal static void ApplyMass(Rigidbody rb)
     {
-        if (rb.J is { } j && !rb.IsKinematic)
+        if (rb.J is { } j && !rb.IsKinematic && !rb.Dormant)
             j.SetMassInertia(rb.Mass);
     }
 
@@ -223,6 +230,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (rb.J is not { } j)
             return;
+        ClearDormant(rb);
         j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AllowedMotion = rb.AllowedMotion;
         if (!rb.IsKinematic)
@@ -234,7 +242,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     internal static void ApplyConstraints(Rigidbody rb)
     {
-        if (rb.J is { } j)
+        if (rb.J is not { } j)
+            return;
+        if (rb.Dormant)
+            Wake(rb);
+        else
             j.AllowedMotion = rb.AllowedMotion;
     }
 
@@ -268,6 +280,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     private static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
+        if (rb.Dormant)
+            Wake(rb);
         JRigidBody j = rb.J!;
         j.Position = position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
         j.Orientation = rotation;
@@ -377,6 +391,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.StaticBody = sb;
         c.StaticIndex = m_Statics.Count;
         m_Statics.Add(c);
+        if (c.IsTrigger)
+            WakeUnder(c);
     }
 
     private void Detach(Collider c)
@@ -389,6 +405,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 j.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             rb.ShapesDirty = true;
+            rb.NoteMoved();
+            if (c.Transform.RestingBody == rb && c.Transform != rb.Transform)
+                c.Transform.RestingBody = null;
             c.Body = null;
         }
         else if (c.StaticBody is { } sb)
@@ -452,8 +471,12 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 continue;
             }
             Vector3 scale = t.LossyScale;
+            bool moved = false;
             if (scale != c.PlacedScale)
+            {
                 ReshapeStatic(c, scale);
+                moved = true;
+            }
             Vector3 p = t.Position;
             Quaternion r = t.Rotation;
             if (p != c.PlacedPosition || r != c.PlacedRotation)
@@ -463,9 +486,24 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 sb.Orientation = r;
                 c.PlacedPosition = p;
                 c.PlacedRotation = r;
+                moved = true;
             }
+            if (moved && c.IsTrigger)
+                WakeUnder(c);
             c.SyncedVersion = t.Version;
             i++;
+        }
+
+        // A resting body that game code moved or reshaped steps again (it joins m_Bodies).
+        if (m_MovedResting.Count > 0)
+        {
+            for (int i = 0; i < m_MovedResting.Count; i++)
+            {
+                Rigidbody rb = m_MovedResting[i];
+                rb.MoveNoted = false;
+                Wake(rb);
+            }
+            m_MovedResting.Clear();
         }
 
         for (int i = 0; i < m_Bodies.Count;)
@@ -548,6 +586,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Places every shape of a body in its frame, finds the centre of mass, sets mass and pose.</summary>
     private static void Reshape(Rigidbody rb, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (rb.Dormant)
+            Wake(rb);
         JRigidBody j = rb.J!;
         Quaternion inv = Quaternion.Conjugate(rotation);
         Vector3 weighted = Vector3.Zero;

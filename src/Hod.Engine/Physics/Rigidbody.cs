@@ -49,6 +49,11 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasMovePosition;
     internal bool HasMoveRotation;
+    // Resting: a static body in Jitter2 until something changes it (see PhysicsWorld.RestBodies).
+    internal bool Dormant;
+    // Resting without shapes: the Jitter2 pose is not kept, the transform is the pose.
+    internal bool PoseFromTransform;
+    internal bool MoveNoted;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     private Vector3 m_Velocity;
@@ -102,6 +107,8 @@ public sealed class Rigidbody : Component
         set
         {
             m_UseGravity = value;
+            if (value && Dormant)
+                PhysicsWorld.Wake(this);
             if (J is not null)
                 J.AffectedByGravity = value;
         }
@@ -146,7 +153,12 @@ public sealed class Rigidbody : Component
             }
             m_Velocity = value;
             if (J is not null && !m_IsKinematic)
-                J.Velocity = value;
+            {
+                if (Dormant && value != Vector3.Zero)
+                    PhysicsWorld.Wake(this);
+                if (!Dormant)
+                    J.Velocity = value;
+            }
         }
     }
 
@@ -163,14 +175,19 @@ public sealed class Rigidbody : Component
             }
             m_AngularVelocity = value;
             if (J is not null && !m_IsKinematic)
-                J.AngularVelocity = value;
+            {
+                if (Dormant && value != Vector3.Zero)
+                    PhysicsWorld.Wake(this);
+                if (!Dormant)
+                    J.AngularVelocity = value;
+            }
         }
     }
 
     /// <summary>The body's position (its object's origin); setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => J is not null ? PhysicsWorld.BodyOrigin(this) : Transform.Position;
+        get => J is not null && !PoseFromTransform ? PhysicsWorld.BodyOrigin(this) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -180,7 +197,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => J is not null ? (Quaternion)J.Orientation : Transform.Rotation;
+        get => J is not null && !PoseFromTransform ? (Quaternion)J.Orientation : Transform.Rotation;
         set
         {
             Transform.Rotation = value;
@@ -191,7 +208,7 @@ public sealed class Rigidbody : Component
     /// <summary>The centre of mass in the object's own axes (not scaled), relative to its origin.</summary>
     public Vector3 CenterOfMass => CenterOfMassLocal;
 
-    public Vector3 WorldCenterOfMass => J is not null ? J.Position : Transform.Position + Vector3.Transform(CenterOfMassLocal, Transform.Rotation);
+    public Vector3 WorldCenterOfMass => J is not null && !PoseFromTransform ? J.Position : Transform.Position + Vector3.Transform(CenterOfMassLocal, Transform.Rotation);
 
     /// <summary>Adds a force, acceleration, impulse or velocity change at the centre of mass; it acts in the next fixed step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -308,6 +325,15 @@ public sealed class Rigidbody : Component
 
     internal Vector3 StoredVelocity => m_Velocity;
 
+    /// <summary>A transform that places this resting body changed: the next step takes it in.</summary>
+    internal void NoteMoved()
+    {
+        if (MoveNoted || !Dormant)
+            return;
+        MoveNoted = true;
+        PhysicsWorld.NoteRestingMoved(this);
+    }
+
     internal Vector3 StoredAngularVelocity => m_AngularVelocity;
 
     internal void ClearPending()
@@ -342,7 +368,12 @@ public sealed class Rigidbody : Component
     private bool CheckInput(Vector3 v, string what)
     {
         if (IsFinite(v))
+        {
+            // A force acts on a resting body in the next step: it must be a dynamic body again by then.
+            if (Dormant)
+                PhysicsWorld.Wake(this);
             return true;
+        }
         Log.Warning($"Rigidbody on '{Name}': ignored a {what} of {v}.");
         return false;
     }

@@ -103,14 +103,15 @@ internal sealed class TextLayout
     /// <summary>Width of the missing-glyph box in em.</summary>
     public const float BoxAdvance = 0.6f;
 
-    public void Build(string? text, FontFace face, float size, Color color, in TextSettings settings)
+    /// <summary>Lays out text (a string converts; a span lets callers format into a buffer of their own).</summary>
+    public void Build(ReadOnlySpan<char> text, FontFace face, float size, Color color, in TextSettings settings)
     {
         Face = face;
         Glyphs.Clear();
         m_Lines.Clear();
         Width = Height = 0f;
         size = float.IsFinite(size) && size > 0f ? size : 0f;
-        if (string.IsNullOrEmpty(text) || size <= 0f)
+        if (text.IsEmpty || size <= 0f)
             return;
 
         Place(text, face, size, color, settings);
@@ -128,7 +129,7 @@ internal sealed class TextLayout
         return new Vector2(last.X + last.Advance, last.Y);
     }
 
-    private void Place(string text, FontFace face, float size, Color color, in TextSettings s)
+    private void Place(ReadOnlySpan<char> text, FontFace face, float size, Color color, in TextSettings s)
     {
         m_ColorStack.Clear();
         m_SizeStack.Clear();
@@ -264,12 +265,13 @@ internal sealed class TextLayout
         }
     }
 
-    private bool TryTag(string text, int at, float baseSize, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int at, float baseSize, out int end)
     {
-        end = text.IndexOf('>', at + 1);
+        int close = text[(at + 1)..].IndexOf('>');
+        end = close < 0 ? -1 : at + 1 + close;
         if (end < 0 || end - at > 64)
             return false;
-        ReadOnlySpan<char> tag = text.AsSpan(at + 1, end - at - 1).Trim();
+        ReadOnlySpan<char> tag = text.Slice(at + 1, end - at - 1).Trim();
         if (tag.Equals("b", StringComparison.OrdinalIgnoreCase) || tag.Equals("/b", StringComparison.OrdinalIgnoreCase) ||
             tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase))
             return true;
@@ -311,13 +313,14 @@ internal sealed class TextLayout
     {
         if (value.Length > 0 && value[0] == '#')
         {
-            ReadOnlySpan<char> hex = value[1..];
+            // Scoped: the short form is widened on the stack, with no string made per drawn label.
+            scoped ReadOnlySpan<char> hex = value[1..];
+            Span<char> wide = stackalloc char[8];
             if (hex.Length is 3 or 4)
             {
-                Span<char> wide = stackalloc char[hex.Length * 2];
                 for (int i = 0; i < hex.Length; i++)
                     wide[i * 2] = wide[i * 2 + 1] = hex[i];
-                hex = new string(wide);
+                hex = wide[..(hex.Length * 2)];
             }
             if (hex.Length is 6 or 8 && uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint rgba))
             {

@@ -279,7 +279,7 @@ public sealed class InputField : Selectable
         float lineHeight = size * t.Font.Face.LineHeight;
         caret = System.Math.Clamp(caret, 0, m_Text.Length);
         var prefix = new TextLayout();
-        prefix.Build(m_Text[..caret], t.Font.Face, size, Color.White, new TextSettings { LineSpacing = 1f });
+        prefix.Build(m_Text.AsSpan(0, caret), t.Font.Face, size, Color.White, new TextSettings { LineSpacing = 1f });
         Vector2 start;
         if (full.Glyphs.Count > 0)
         {

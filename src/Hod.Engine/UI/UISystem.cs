@@ -226,11 +226,11 @@ internal sealed class UISystem : EngineSystem
             if (handler is Selectable sel)
                 sel.IsPressed = true;
             if (handler is IPointerDownHandler down)
-                Call(() => down.OnPointerDown(m_Event), handler);
+                Call(down, m_Event, static (h, e) => h.OnPointerDown(e), handler);
         }
         else if (Input.PointerHeld && m_Pressed is IDragHandler drag && m_Pressed.IsAlive() && m_PressedItem < 0 && m_Event.Delta != Vector2.Zero)
         {
-            Call(() => drag.OnDrag(m_Event), m_Pressed);
+            Call(drag, m_Event, static (h, e) => h.OnDrag(e), m_Pressed);
         }
 
         if (Input.PointerUp && m_Pressed is not null)
@@ -244,16 +244,16 @@ internal sealed class UISystem : EngineSystem
             if (m_PressedItem >= 0 && pressed is Dropdown dd)
             {
                 if (dd.ItemAt(p) == m_PressedItem)
-                    Call(() => dd.Choose(m_PressedItem), dd);
+                    Call(dd, m_PressedItem, static (d, item) => d.Choose(item), dd);
                 m_PressedItem = -1;
                 return;
             }
             if (pressed is IPointerUpHandler up)
-                Call(() => up.OnPointerUp(m_Event), pressed);
+                Call(up, m_Event, static (h, e) => h.OnPointerUp(e), pressed);
             Graphic? hit = HitTest(p);
             Component? over = hit is null ? null : FindHandler(hit.GameObject);
             if (ReferenceEquals(over, pressed) && pressed is IPointerClickHandler click && pressed.IsAlive())
-                Call(() => click.OnPointerClick(m_Event), pressed);
+                Call(click, m_Event, static (h, e) => h.OnPointerClick(e), pressed);
         }
         else if (Input.PointerUp)
         {
@@ -261,11 +261,12 @@ internal sealed class UISystem : EngineSystem
         }
     }
 
-    private static void Call(Action a, Component context)
+    // Static lambdas with their state passed in: a drag calls this every frame, and a closure would allocate.
+    private static void Call<THandler, TArg>(THandler handler, TArg arg, Action<THandler, TArg> a, Component context)
     {
         try
         {
-            a();
+            a(handler, arg);
         }
         catch (Exception ex)
         {

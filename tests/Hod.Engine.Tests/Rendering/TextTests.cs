@@ -131,4 +131,21 @@ public sealed class TextTests
         Assert.Equal(size.Y, style.CalcHeight(new GuiContent("one two three four five"), 80f));
         Assert.InRange(new GuiStyle().CalcSize("x").Y, GuiStyle.DefaultFontSize, GuiStyle.DefaultFontSize * 1.3f);
     }
+
+    [Fact]
+    public void TextInABufferMeasuresAsItsStringWouldWithoutAllocating()
+    {
+        var style = new GuiStyle { FontSize = 24, RichText = true };
+        const string label = "<color=#f80>Rival</color> 12m";
+        char[] buffer = ("xx" + label + "yy").ToCharArray();
+        ReadOnlySpan<char> slice = buffer.AsSpan(2, label.Length);
+        Vector2 expected = style.CalcSize(label);
+        Assert.Equal(expected, style.CalcSize(slice));
+
+        style.CalcSize(slice);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Vector2 again = style.CalcSize(slice);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, again);
+    }
 }
