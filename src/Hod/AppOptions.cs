@@ -61,10 +61,3 @@ public sealed record AppOptions
     /// <summary>A level file whose levels are played instead of the authored ones (--level-file).</summary>
     public string? LevelFile { get; init; }
 }
-
-/// <summary>Where the first scene starts the player: the runway's start, or walking in the build area with a full pile.</summary>
-public enum StartPlace
-{
-    Runway,
-    BuildArea,
-}

@@ -1,15 +1,5 @@
 namespace Hod.Engine;
 
-/// <summary>Where the game runs.</summary>
-public enum RuntimePlatform
-{
-    /// <summary>A desktop window.</summary>
-    Desktop = 0,
-
-    /// <summary>No window: tests, benchmarks and command-line runs.</summary>
-    Headless = 1,
-}
-
 /// <summary>The running application: quitting, its data folder, its platform and its focus.</summary>
 public static class Application
 {

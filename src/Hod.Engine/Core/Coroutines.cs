@@ -2,67 +2,6 @@ using System.Collections;
 
 namespace Hod.Engine;
 
-/// <summary>Base of the objects a routine can yield to wait on something.</summary>
-public abstract class YieldInstruction
-{
-}
-
-/// <summary>Waits the given seconds of scaled game time; stands still at time scale 0. Instances can be reused.</summary>
-public sealed class WaitForSeconds(float seconds) : YieldInstruction
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits the given seconds of unscaled time, also at time scale 0.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits until after the next fixed step (its physics and contact reports included).</summary>
-public sealed class WaitForFixedUpdate : YieldInstruction
-{
-}
-
-/// <summary>Waits until the end of the frame, after drawing.</summary>
-public sealed class WaitForEndOfFrame : YieldInstruction
-{
-}
-
-/// <summary>Waits until the condition holds; checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>Waits while the condition holds; checked once per frame.</summary>
-public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running routine, as returned by <see cref="Behaviour.StartCoroutine"/>; yield it to wait for its end.</summary>
-public sealed class Coroutine : YieldInstruction
-{
-    internal Coroutine(Behaviour owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Routine = routine;
-    }
-
-    internal Behaviour Owner { get; }
-    internal IEnumerator Routine { get; }
-    internal WaitKind Wait;
-    internal double WaitUntilTime;
-    internal int LastStepFrame;
-    internal Coroutine? Child;
-    internal Func<bool>? Condition;
-    internal bool ConditionValue;
-
-    /// <summary>True once the routine has ended, run to completion or been stopped.</summary>
-    public bool IsDone { get; internal set; }
-}
-
 internal enum WaitKind
 {
     NextFrame,

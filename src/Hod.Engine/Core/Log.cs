@@ -3,17 +3,6 @@ using System.Text;
 
 namespace Hod.Engine;
 
-/// <summary>The kind of a log message.</summary>
-public enum LogKind
-{
-    /// <summary>A native library's own trace line (the window and sound library): kept in the log file, echoed only when verbose.</summary>
-    Library = -1,
-    Info = 0,
-    Warning = 1,
-    Error = 2,
-    Exception = 3,
-}
-
 /// <summary>
 /// The engine log. Every message reaches the listeners of <see cref="MessageReceived"/> with its stack
 /// trace (errors and exceptions carry one; other kinds an empty text), is written to the log file of

@@ -99,10 +99,3 @@ public abstract class Object
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
-
-/// <summary>Liveness checks that accept null.</summary>
-public static class ObjectExtensions
-{
-    /// <summary>False for null and for an object that has been destroyed.</summary>
-    public static bool IsAlive(this Object? obj) => obj is not null && !obj.IsDestroyed;
-}

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>Whether a vector is given in the object's own axes or in the world's.</summary>
-public enum Space
-{
-    World = 0,
-    Self = 1,
-}
-
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent, with ordered children.
 /// The world is left-handed: x right, y up, z forward. World matrices are cached and recomputed only

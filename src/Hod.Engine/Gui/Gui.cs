@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>How a texture fills a rectangle.</summary>
-public enum ScaleMode
-{
-    StretchToFill = 0,
-
-    /// <summary>Shows the whole texture, keeping its proportions, centred.</summary>
-    ScaleToFit = 1,
-
-    /// <summary>Fills the rectangle, keeping proportions and cutting off what sticks out.</summary>
-    ScaleAndCrop = 2,
-}
-
 /// <summary>
 /// The immediate-mode pass, for use inside <c>OnGUI</c>: draw textures and labels in rectangles
 /// given in screen pixels with the origin at the top left and y downwards. <see cref="Color"/> tints

@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>The look of a style in one state.</summary>
-[Serializable]
-public sealed class GuiStyleState
-{
-    public Color TextColor = Color.White;
-
-    /// <summary>Drawn behind a box or button in this style; none for labels.</summary>
-    public Texture2D? Background;
-}
-
-/// <summary>What a label or box shows: text, an optional picture.</summary>
-public sealed class GuiContent
-{
-    public GuiContent(string? text = null, Texture2D? image = null)
-    {
-        Text = text ?? string.Empty;
-        Image = image;
-    }
-
-    public string Text { get; set; }
-
-    public Texture2D? Image { get; set; }
-
-    public static implicit operator GuiContent(string? text) => new(text);
-}
-
 /// <summary>
 /// How the immediate-mode pass draws text: font and size, word wrap, alignment in the rectangle,
 /// an offset of the content, the text colour, and whether &lt;color&gt; markup is read.

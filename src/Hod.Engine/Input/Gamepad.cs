@@ -2,29 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>Gamepad buttons by their place on the pad, whatever the maker prints on them.</summary>
-public enum GamepadButton
-{
-    /// <summary>The lowest of the four face buttons (the one that confirms).</summary>
-    South = 0,
-    East,
-    West,
-    North,
-    DPadUp,
-    DPadDown,
-    DPadLeft,
-    DPadRight,
-    LeftShoulder,
-    RightShoulder,
-    /// <summary>The small button left of centre (back, select, view).</summary>
-    Back,
-    /// <summary>The small button right of centre (start, menu).</summary>
-    Start,
-
-    /// <summary>One past the last button; the size of button tables.</summary>
-    Count,
-}
-
 /// <summary>
 /// The first gamepad: its left stick and its buttons this frame, read through <see cref="Input"/>.
 /// The stick is in the game's screen axes (x right, y up) with a dead zone, so that a pad that rests

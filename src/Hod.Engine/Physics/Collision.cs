@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>One point of a contact between two colliders, in world space.</summary>
-/// <param name="Point">Where the shapes touch.</param>
-/// <param name="Normal">Unit normal pointing from the other collider towards the one that receives the report.</param>
-/// <param name="Separation">Distance between the surfaces along the normal; negative while they overlap.</param>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
-
 /// <summary>
 /// A contact report as one side sees it: the other side's game object (that of its rigid body when
 /// it has one), its collider and rigid body, the contact points and the relative velocity. The engine
@@ -39,13 +33,4 @@ public sealed class Collision
     public ContactPoint GetContact(int index) => m_Contacts[index];
 
     internal List<ContactPoint> ContactList => m_Contacts;
-}
-
-/// <summary>
-/// A 2D contact record. There is no 2D physics; the record only names the other side's game object,
-/// for code written against both kinds of contact.
-/// </summary>
-public sealed record Collision2D(GameObject GameObject)
-{
-    public Transform Transform => GameObject.Transform;
 }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>Whether a query reports trigger colliders.</summary>
-public enum QueryTriggerInteraction
-{
-    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
-    UseGlobal = 0,
-    Ignore = 1,
-    Collide = 2,
-}
-
 /// <summary>Where a ray met a collider.</summary>
 public struct RaycastHit
 {

@@ -1,16 +1,6 @@
 namespace Hod.Engine;
 
 /// <summary>
-/// What drives an <see cref="Animator"/>: content supplies one (a procedural walk, a bounce) that reads
-/// the animator's parameters each frame, consumes its triggers and moves the object's parts.
-/// </summary>
-public interface IAnimationController
-{
-    /// <summary>Once per frame, after the game's Update; <paramref name="deltaTime"/> is scaled by <see cref="Animator.Speed"/>.</summary>
-    void Update(Animator animator, float deltaTime);
-}
-
-/// <summary>
 /// An animation controller: named float, integer and bool parameters, triggers that stay set until
 /// something consumes or resets them, and a current state that <see cref="Play"/> switches to. The
 /// moving itself is done by the <see cref="Controller"/> that content supplies; without one the

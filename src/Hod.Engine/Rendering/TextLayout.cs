@@ -3,20 +3,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>Where text sits in its box: vertical (upper, middle, lower) and horizontal (left, centre, right).</summary>
-public enum TextAnchor
-{
-    UpperLeft = 0,
-    UpperCenter = 1,
-    UpperRight = 2,
-    MiddleLeft = 3,
-    MiddleCenter = 4,
-    MiddleRight = 5,
-    LowerLeft = 6,
-    LowerCenter = 7,
-    LowerRight = 8,
-}
-
 /// <summary>One character placed by <see cref="TextLayout"/>.</summary>
 internal struct LaidGlyph
 {

@@ -3,22 +3,6 @@ using System.Runtime.InteropServices;
 
 namespace Hod.Engine;
 
-/// <summary>How a texture is sampled between its pixels.</summary>
-public enum FilterMode
-{
-    Point = 0,
-    Bilinear = 1,
-    Trilinear = 2,
-}
-
-/// <summary>What a texture shows outside the 0..1 range of its coordinates.</summary>
-public enum TextureWrapMode
-{
-    Repeat = 0,
-    Clamp = 1,
-    Mirror = 2,
-}
-
 /// <summary>
 /// A picture of RGBA pixels kept in memory, made in code or loaded from a PNG or JPEG file. Pixel
 /// (0, 0) is the bottom-left corner and texture coordinate v runs upwards. Changes made with

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Hod.Engine;
 
-/// <summary>How a canvas is drawn. Screen canvases are drawn over the 3D picture; world-space canvases are not drawn yet.</summary>
-public enum RenderMode
-{
-    ScreenSpaceOverlay = 0,
-    ScreenSpaceCamera = 1,
-    WorldSpace = 2,
-}
-
-/// <summary>How a canvas turns its own units into pixels.</summary>
-public enum CanvasScaleMode
-{
-    ConstantPixelSize = 0,
-    ScaleWithScreenSize = 1,
-}
-
 /// <summary>
 /// The root of a screen UI. Its rectangle covers the window; with <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
 /// one canvas unit is one pixel of the <see cref="ReferenceResolution"/> (1080 × 1920) scaled to the

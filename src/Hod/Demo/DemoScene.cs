@@ -86,27 +86,3 @@ public static class DemoScene
         button.OnClick.AddListener(() => caption.Content = $"Pressed {++presses}");
     }
 }
-
-/// <summary>Turns its object at a steady rate.</summary>
-public sealed class Spinner : Behaviour
-{
-    public Vector3 DegreesPerSecond = new(0, 45, 0);
-
-    protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime);
-}
-
-/// <summary>Counts the runs of this data folder, to show that progress survives a restart.</summary>
-public sealed class RunCounter : Behaviour
-{
-    public const string Key = "DemoRuns";
-
-    public int Runs { get; private set; }
-
-    protected override void Start()
-    {
-        int earlier = Hod.Engine.Services.Preferences.GetInt(Key, 0);
-        Runs = earlier + 1;
-        Hod.Engine.Services.Preferences.SetInt(Key, Runs);
-        Log.Info($"Demo: run {Runs} of this data folder ({earlier} earlier).");
-    }
-}

@@ -4,29 +4,6 @@ using Hod.Engine;
 
 namespace Hod.Scripting;
 
-/// <summary>What one line of an input script does.</summary>
-public enum InputEventKind
-{
-    Tap,
-    Press,
-    Move,
-    Release,
-    Key,
-    KeyDown,
-    KeyUp,
-    Type,
-    Quit,
-}
-
-/// <summary>
-/// One timed event: at <see cref="Time"/> seconds of the unscaled clock. Positions are fractions of the
-/// window with the origin at the top left.
-/// </summary>
-public readonly record struct InputEvent(double Time, InputEventKind Kind, float X = 0f, float Y = 0f, KeyCode Key = KeyCode.None, string? Text = null);
-
-/// <summary>A script that cannot be used: the message names the file and, for a bad line, its number.</summary>
-public sealed class InputScriptException(string message) : Exception(message);
-
 /// <summary>
 /// The timed input file of <c>--input</c>: one event a line (<c>seconds event arguments</c>), blank
 /// lines and <c>#</c> comments ignored. Everything is checked before the game starts, so a typo never

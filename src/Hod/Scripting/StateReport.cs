@@ -8,9 +8,6 @@ using EngineObject = Hod.Engine.Object;
 
 namespace Hod.Scripting;
 
-/// <summary>The report path cannot be created or written.</summary>
-public sealed class ReportFileException(string message) : Exception(message);
-
 /// <summary>
 /// The <c>--report</c> file: one JSON object a line with what the game is doing, in its own units and
 /// names, written and flushed at each report time and once at exit. The file is opened (and so checked)

@@ -308,38 +308,3 @@ public static class Screens
         return go;
     }
 }
-
-/// <summary>Moves widgets to other places while the window is wider than tall, and back.</summary>
-public sealed class Landscape : Behaviour
-{
-    [NonSerialized] private readonly List<(RectTransform Widget, Vector2 Tall, Vector2 Wide)> m_Places = [];
-    [NonSerialized] private int m_Wide = -1;
-
-    public void Add(RectTransform widget, Vector2 wide) => m_Places.Add((widget, widget.AnchoredPosition, wide));
-
-    protected override void LateUpdate()
-    {
-        int wide = Screen.Width > Screen.Height ? 1 : 0;
-        if (wide == m_Wide)
-            return;
-        m_Wide = wide;
-        foreach ((RectTransform widget, Vector2 tall, Vector2 w) in m_Places)
-        {
-            if (widget.IsAlive())
-                widget.AnchoredPosition = wide == 1 ? w : tall;
-        }
-    }
-}
-
-/// <summary>Breathes a text's scale gently, to invite a tap.</summary>
-public sealed class Pulse : Behaviour
-{
-    public float Speed = 2.4f;
-    public float Amount = 0.06f;
-
-    protected override void Update()
-    {
-        float s = 1f + MathF.Sin(Time.UnscaledTime * Speed) * Amount;
-        Transform.LocalScale = new Vector3(s, s, 1f);
-    }
-}

@@ -1,24 +1,5 @@
 namespace Hod.Game;
 
-/// <summary>How a <see cref="DrawIfAttribute"/> compares the other field with its value.</summary>
-public enum ComparisonType
-{
-    Equals = 0,
-    NotEqual = 1,
-    GreaterThan = 2,
-    SmallerThan = 3,
-    SmallerOrEqual = 4,
-    GreaterOrEqual = 5,
-    Or = 6,
-}
-
-/// <summary>What a field inspector does with a field whose condition fails.</summary>
-public enum DisablingType
-{
-    ReadOnly = 0,
-    DontDraw = 1,
-}
-
 /// <summary>
 /// For a field inspector: show the field read-only, or hide it, unless the field named
 /// <see cref="name"/> compares to <see cref="value"/> (or, in the list form, equals one of

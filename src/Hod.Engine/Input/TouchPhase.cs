@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>The stage of a touch in the current frame.</summary>
+public enum TouchPhase
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>Where text sits in its box: vertical (upper, middle, lower) and horizontal (left, centre, right).</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

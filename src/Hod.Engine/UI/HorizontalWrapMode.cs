@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+public enum HorizontalWrapMode
+{
+    Wrap = 0,
+    Overflow = 1,
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+public enum SliderDirection
+{
+    LeftToRight = 0,
+    RightToLeft = 1,
+    BottomToTop = 2,
+    TopToBottom = 3,
+}

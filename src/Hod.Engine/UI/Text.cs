@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// Text on the screen, laid out in its rectangle: font, size in canvas units, colour, alignment,
+/// word wrap, and &lt;color&gt; markup when <see cref="SupportRichText"/> is on.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [SerializeField] private string m_Text = string.Empty;
+    [SerializeField] private Font? m_Font;
+
+    public int FontSize = 32;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Truncate;
+    public float LineSpacing = 1f;
+    public bool SupportRichText = true;
+
+    [NonSerialized] private readonly TextLayout m_Layout = new();
+    [NonSerialized] private LayoutKey m_Key;
+
+    private record struct LayoutKey(string? Text, FontFace? Face, int Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich, float Spacing);
+
+    public string Content
+    {
+        get => m_Text;
+        set => m_Text = value ?? string.Empty;
+    }
+
+    public Font Font
+    {
+        get => m_Font.IsAlive() ? m_Font! : Font.Default;
+        set => m_Font = value;
+    }
+
+    /// <summary>The width the text needs on one line (without wrapping), in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var layout = new TextLayout();
+            layout.Build(m_Text, Font.Face, FontSize, Color.White, new TextSettings { RichText = SupportRichText, LineSpacing = LineSpacing });
+            return layout.Width;
+        }
+    }
+
+    /// <summary>The height the text needs at the current width (with wrapping as set), in canvas units.</summary>
+    public float PreferredHeight => Layout().Height;
+
+    internal TextLayout Layout()
+    {
+        Vector2 box = RectTransform.Rect.Size;
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var key = new LayoutKey(m_Text, Font.Face, FontSize, box, Alignment, wrap, SupportRichText, LineSpacing);
+        if (key != m_Key)
+        {
+            var settings = new TextSettings
+            {
+                Box = box,
+                WrapWidth = wrap ? MathF.Max(1f, box.X) : 0f,
+                Alignment = Alignment,
+                RichText = SupportRichText,
+                LineSpacing = LineSpacing,
+            };
+            m_Layout.Build(m_Text, key.Face!, FontSize, Color.White, settings);
+            m_Key = key;
+        }
+        return m_Layout;
+    }
+
+    /// <summary>The map from layout space (y down from the rectangle's top left) to the widget's local space.</summary>
+    internal Matrix3x2 LayoutToLocal()
+    {
+        Rect r = RectTransform.Rect;
+        return new Matrix3x2(1f, 0f, 0f, -1f, r.XMin, r.YMax);
+    }
+
+    internal override void Draw(IDrawSink2D sink, in Matrix3x2 toScreen, Color color, bool monochrome)
+    {
+        TextLayout layout = Layout();
+        if (layout.Glyphs.Count == 0)
+            return;
+        float maxY = VerticalOverflow == VerticalWrapMode.Truncate ? RectTransform.Rect.Height + FontSize * 0.25f : float.PositiveInfinity;
+        Matrix3x2 m = LayoutToLocal() * toScreen;
+        sink.Text(layout, m, color, Color.White, maxY, monochrome);
+    }
+}
