@@ -44,7 +44,8 @@ public static class DiskSpace
         }
     }
 
-    private static long? FreeBytes(string folder)
+    /// <summary>The free bytes of the folder's disk, or null when the system cannot tell.</summary>
+    internal static long? FreeBytes(string folder)
     {
         if (FreeBytesOverride is { } fake)
             return fake(folder);

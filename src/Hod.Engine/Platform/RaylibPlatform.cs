@@ -138,6 +138,9 @@ public sealed class RaylibPlatform : IPlatform
                     SetWindowSize(m_Options.Width, m_Options.Height);
                 if (!RaylibContext.IsOpen)
                     RaylibContext.Opened();
+                // A new run in the window kept open owns the keyboard again, whatever window of another
+                // program took it meanwhile.
+                SetWindowFocused();
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

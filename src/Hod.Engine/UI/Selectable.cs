@@ -37,6 +37,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public ColorBlock Colors = ColorBlock.Default;
 
+    /// <summary>Whether keys and a gamepad may move the focus onto it (off for areas that only catch stray presses).</summary>
+    public bool Navigable = true;
+
     [NonSerialized] internal bool IsPressed;
     [NonSerialized] internal bool IsHovered;
 

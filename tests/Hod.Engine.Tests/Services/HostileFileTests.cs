@@ -301,6 +301,8 @@ public sealed class HostileFileTests : IDisposable
     [Fact]
     public void ANearlyFullDiskStopsTheLogAndTheEventsButNotTheSave()
     {
+        // The guard asks the real disk of a folder (not only of a mount point).
+        Assert.True(DiskSpace.FreeBytes(m_Dir) > 0);
         string log = Path.Combine(m_Dir, "hod.log");
         string events = Path.Combine(m_Dir, "analytics.jsonl");
         long free = long.MaxValue;

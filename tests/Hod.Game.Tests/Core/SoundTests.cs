@@ -32,8 +32,8 @@ public sealed class SoundTests
         {
             using (GameHarness h = GameRun.StartMain(data))
             {
-                h.Step();
                 // Music plays from the start, under everything, until switched off.
+                Assert.True(h.StepUntil(() => Audio.Music is not null, 10f));
                 Assert.Same(Sfx.Music, Audio.Music);
                 Assert.True(Audio.MusicAudible);
                 h.PressKey(KeyCode.N);
@@ -83,6 +83,7 @@ public sealed class SoundTests
         Assert.All(moments, c => Assert.True(c.IsAlive() && c!.Samples.Length > 0));
         Assert.Equal(moments.Length, moments.Select(c => c!.Name).Distinct().Count());
         // The music is a loop of its own, long enough not to wear.
+        Assert.True(SpinWait.SpinUntil(() => Sfx.Music is not null, 10_000));
         Assert.True(Sfx.Music!.Length >= 20f, $"{Sfx.Music.Length} s");
         Assert.True(Sfx.Music.Samples.Max(MathF.Abs) <= 0.91f);
 

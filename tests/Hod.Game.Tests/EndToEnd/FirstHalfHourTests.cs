@@ -36,7 +36,7 @@ public sealed class FirstHalfHourTests : IDisposable
         {
             Vector3 p = l.Player!.Value;
             // The plaza is 26 wide and 34 long from its entry, which lies just behind the start.
-            Assert.True(l.State == "Playing" && Math.Abs(p.X) < 13f && p.Z > start.Z - 4f && p.Z < start.Z + 34f && p.Y > -0.5f, l.Text);
+            Assert.True(l.State == "Playing" && Math.Abs(p.X) < 13f && p.Z > start.Z - 4f && p.Z < start.Z + Hod.Game.Content.BuildArea.Length && p.Y > -0.5f, l.Text);
             Vector3 pile = l.Vector("pileOffset")!.Value;
             Assert.True(pile.Z < 0f && pile.Y > 0.5f, l.Text);
         }

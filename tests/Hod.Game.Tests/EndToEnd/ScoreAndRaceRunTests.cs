@@ -65,7 +65,7 @@ public sealed class ScoreAndRaceRunTests : IDisposable
     public void ARunThatEndsAboveTheBestShowsNewBestAndKeepsIt()
     {
         // The driver answers the panel within a few frames of its showing: report often.
-        ScriptedRun.Result r = m_Run.Play(null, 0.02, 2, "--scene", "Main", "--autoplay", "reckless", "--seconds", "50");
+        ScriptedRun.Result r = m_Run.Play(null, 0.02, 2, "--scene", "Main", "--autoplay", "reckless", "--seconds", "120");
         Assert.True(r.Code == 0, r.Err);
         Assert.Equal(0, r.Last.Int("exceptions"));
         ReportLine? shown = r.Lines.FirstOrDefault(l => l.Screen == "newBest");

@@ -17,8 +17,8 @@ public sealed class TownPlayTests : IDisposable
         2.8  tap     0.7083 0.8646   # keep
         3.3  press   0.50 0.50
         3.4  move    0.45 0.50   # left across the path
-        4.35 move    0.50 0.45   # and up to the third plot
-        5.6  release
+        4.25 move    0.50 0.45   # and up to the third plot
+        5.5  release
         8.0  quit
         """;
 

@@ -168,8 +168,12 @@ public sealed class KeyAndPadTests
         h.PressKey(KeyCode.Tab);
         Assert.Equal("Restart", keys.Focused?.GameObject.Name);
         Assert.Same(keys.Focused!.Transform, ring.Transform.Parent);
-        h.PressKey(KeyCode.Tab);
-        Assert.Equal("Resume", keys.Focused?.GameObject.Name);
+        // Then the music and sound switches; the backdrop that catches stray presses is no stop.
+        foreach (string next in new[] { "Music", "Sound", "Resume" })
+        {
+            h.PressKey(KeyCode.Tab);
+            Assert.Equal(next, keys.Focused?.GameObject.Name);
+        }
 
         h.PressKey(KeyCode.Return);
         h.StepUntil(() => GameController.State == GameState.Playing, 2f);

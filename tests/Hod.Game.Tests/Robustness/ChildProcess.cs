@@ -57,9 +57,9 @@ internal static class ChildProcess
 
     /// <summary>Runs the game to its end and returns its exit code and output.</summary>
     public static (int Code, string Out, string Err) Run(IEnumerable<string> args, bool unprivileged = false, int timeoutMs = 120_000,
-        IReadOnlyDictionary<string, string?>? env = null)
+        IReadOnlyDictionary<string, string?>? env = null, bool ownDisplay = false)
     {
-        using Process p = Start(args, unprivileged, env);
+        using Process p = Start(args, unprivileged, env, ownDisplay);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))

@@ -27,16 +27,40 @@ public sealed class CrashSafetyTests : IDisposable
     public async Task KilledAtRandomMomentsTheNextLaunchReadsAValidStoreAndNeverLosesACompletedLevel()
     {
         const int perChain = Kills / Chains;
+        double stretch = Stretch();
         int[] lastLevels = await Task.WhenAll(Enumerable.Range(0, Chains).Select(c =>
-            Task.Run(() => KillChain(m_Data[c], c * perChain, perChain, new Random(20_261_223 + c)))));
+            Task.Run(() => KillChain(m_Data[c], c * perChain, perChain, new Random(20_261_223 + c), stretch))));
 
         // Progress was made in between the kills: at least three levels over all the chains.
         int gained = lastLevels.Sum(l => l - 1);
         Assert.True(gained >= 3, $"only {gained} levels were gained in {Kills} launches (levels reached: {string.Join(", ", lastLevels)})");
     }
 
+    /// <summary>
+    /// The kill moments are meant in the game's own time, from start-up to a few levels in. On a machine
+    /// slowed by other work a launch takes longer to get going, and the waits stretch with it (1 on a
+    /// machine that starts the game in its usual time).
+    /// </summary>
+    private static double Stretch()
+    {
+        string probe = AppRun.NewDataFolder("kill-probe");
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            ChildProcess.Run(["--headless", "--frames", "1", "--data-dir", probe]);
+            return System.Math.Clamp(clock.Elapsed.TotalSeconds / UsualStartSeconds, 1.0, 8.0);
+        }
+        finally
+        {
+            AppRun.DeleteFolder(probe);
+        }
+    }
+
+    // A headless launch of one frame, start to exit, on an otherwise idle machine.
+    private const double UsualStartSeconds = 1.0;
+
     /// <summary>Kills the game <paramref name="kills"/> times on one folder, checks the store after each kill, and gives the level reached.</summary>
-    private static int KillChain(string data, int firstKill, int kills, Random random)
+    private static int KillChain(string data, int firstKill, int kills, Random random, double stretch)
     {
         string storeFile = Path.Combine(data, "prefs.json");
         int lastLevel = 1;
@@ -58,7 +82,7 @@ public sealed class CrashSafetyTests : IDisposable
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
                 // From the middle of start-up to a few levels in.
-                Thread.Sleep(random.Next(100, 3000));
+                Thread.Sleep((int)(random.Next(100, 3000) * stretch));
                 Assert.False(p.HasExited, $"the game ended by itself before kill {kill + 1} (exit {(p.HasExited ? p.ExitCode : 0)})");
                 p.Kill();
                 p.WaitForExit();
@@ -68,7 +92,9 @@ public sealed class CrashSafetyTests : IDisposable
                 seen = [.. lines];
             string context = $"kill {kill + 1}:\n{string.Join('\n', seen.TakeLast(12))}";
 
-            Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
+            // A kill early in start-up may come before the game has made its data folder.
+            if (Directory.Exists(data))
+                Assert.Empty(Directory.GetFiles(data, "prefs.json.unreadable-*"));
             Assert.DoesNotContain(seen, l => l.Contains("could not be read", StringComparison.Ordinal));
             if (!File.Exists(storeFile))
             {
@@ -100,7 +126,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
 
         // A last, orderly launch reads the folder as it was left.
-        Dictionary<string, JsonElement> final = AppRun.ReadStore(data);
+        Dictionary<string, JsonElement> final = File.Exists(storeFile) ? AppRun.ReadStore(data) : [];
         (int code, string output, _) = ChildProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "99", "--data-dir", data]);
         Assert.Equal(0, code);
         Assert.Equal(0, AutoplaySummary.Parse(output).Exceptions);

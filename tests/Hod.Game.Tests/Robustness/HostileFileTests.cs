@@ -207,13 +207,13 @@ public sealed class HostileFileTests : IDisposable
         Directory.CreateDirectory(m_Data);
         string target = Path.Combine(m_Data, "shot.png");
         File.WriteAllText(target, "an old picture");
-        (int code, _, string error) = ChildProcess.Run(["--screenshot", target, "--screenshot-at", "50", "--seconds", "0.5", "--window", "270x480", "--data-dir", Path.Combine(m_Data, "data")]);
+        (int code, _, string error) = ChildProcess.Run(["--screenshot", target, "--screenshot-at", "50", "--seconds", "0.5", "--window", "270x480", "--data-dir", Path.Combine(m_Data, "data")], ownDisplay: true);
         Assert.Equal(HodApp.ExitScreenshot, code);
         Assert.Contains("before --screenshot-at 50; no screenshot was taken", error);
         Assert.DoesNotContain("could not be written", error);
         Assert.Equal("an old picture", File.ReadAllText(target));
 
-        (code, _, error) = ChildProcess.Run(["--screenshot", target, "--window", "270x480", "--data-dir", Path.Combine(m_Data, "data")]);
+        (code, _, error) = ChildProcess.Run(["--screenshot", target, "--window", "270x480", "--data-dir", Path.Combine(m_Data, "data")], ownDisplay: true);
         Assert.True(code == 0, error);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(target)[..4]);
         Assert.Equal(["shot.png", "data"], Directory.GetFileSystemEntries(m_Data).Select(Path.GetFileName).Order().Reverse());

@@ -193,7 +193,7 @@ public sealed class HudWidgetTests
     [InlineData(-4, 1, true)]
     [InlineData(2, 2, false)]
     [InlineData(5, 5, false)]
-    public void TheCoinPopCountsOneCoinPerArrivingCoin(int count, int popped, bool upwards)
+    public void TheCoinPopCreditsAtOnceAndFliesOneCoinPerCoin(int count, int popped, bool upwards)
     {
         using GameHarness h = GameRun.StartMain();
         int before = GameController.Coin;
@@ -209,11 +209,11 @@ public sealed class HudWidgetTests
             Vector2 at = hud.GetChild(i).GetComponent<RectTransform>()!.AnchoredPosition;
             Assert.True(upwards ? at.Y > 0f && MathF.Abs(at.X) <= 100f : MathF.Abs(at.X) <= 150f && MathF.Abs(at.Y) <= 150f, $"coin at {at}");
         }
-        Assert.True(h.StepUntil(() => GameController.Coin == before + popped, 10f), $"{GameController.Coin} coins");
-        h.Step(30);
+        // The coins were credited and saved when they were awarded; the flying ones only picture it.
         Assert.Equal(before + popped, GameController.Coin);
         Assert.Equal(before + popped, Data.Coin.I());
-        Assert.Equal(children, hud.ChildCount);
+        Assert.True(h.StepUntil(() => hud.ChildCount == children, 10f), "every flying coin lands and goes");
+        Assert.Equal(before + popped, GameController.Coin);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Hod.Game.Content;
 /// </summary>
 internal static class MusicLoop
 {
-    private const int Rate = 22050;
+    public const int Rate = 22050;
     private const float Bpm = 124f;
     private const int Rest = -1;
 
@@ -48,7 +48,8 @@ internal static class MusicLoop
 
     private static readonly System.Random s_Noise = new(3);
 
-    public static AudioClip Make()
+    /// <summary>The loop's samples at <see cref="Rate"/>; pure, so it may run off the main thread.</summary>
+    public static float[] Samples()
     {
         float beat = 60f / Bpm, eighth = beat * 0.5f;
         int bars = s_Chords.Length;
@@ -99,7 +100,7 @@ internal static class MusicLoop
             for (int i = 0; i < buf.Length; i++)
                 buf[i] *= k;
         }
-        return AudioClip.Create("Music", buf, Rate);
+        return buf;
     }
 
     private static float Frequency(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

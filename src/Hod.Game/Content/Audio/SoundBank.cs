@@ -38,7 +38,10 @@ public static class SoundBank
         Sfx.Upgrade = Make("Upgrade", 0.7f, (t, d) => Chirp(t, 300f, 900f, 0.35f) * Window(t, 0f, 0.35f) * 0.3f + Arpeggio(t - 0.3f, [783.99f, 987.77f, 1174.7f], 0.07f, 0.4f));
         Sfx.Button = Make("Button", 0.045f, (t, d) => Sine(t, 880f) * Decay(t, d, 12f) * 0.3f);
         Sfx.Fail = Make("Fail", 0.55f, (t, d) => Triangle(t, t < 0.18f ? 392f : t < 0.36f ? 330f : 262f) * Decay(t, d, 2.5f) * 0.4f);
-        Sfx.Music = MusicLoop.Make();
+        // The music takes a tenth of a second to write: it is written beside the start-up, and
+        // the clip is made on the main thread once it is done.
+        Task<float[]> music = Task.Run(MusicLoop.Samples);
+        Sfx.SetMusicSource(() => music.IsCompletedSuccessfully ? AudioClip.Create("Music", music.Result, MusicLoop.Rate) : null);
     }
 
     internal static AudioClip Make(string name, float seconds, Func<float, float, float> wave, int rate = Rate)

@@ -200,6 +200,7 @@ public static class UiKit
         Button button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = area;
         button.ClickOnPress = true;
+        button.Navigable = false;
         button.Colors = new ColorBlock { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, SelectedColor = Color.White, DisabledColor = Color.White, ColorMultiplier = 1f };
         if (onPress is not null)
             button.OnClick.AddListener(onPress);

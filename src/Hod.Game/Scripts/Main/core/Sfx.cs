@@ -18,8 +18,29 @@ public static class Sfx
     public static AudioClip? NewBest;
     public static AudioClip? Upgrade;
 
-    /// <summary>The loop that plays under the effects.</summary>
-    public static AudioClip? Music;
+    private static AudioClip? s_Music;
+    private static Func<AudioClip?>? s_MusicSource;
+
+    /// <summary>The loop that plays under the effects; null until its maker has it ready.</summary>
+    public static AudioClip? Music
+    {
+        get
+        {
+            if (!s_Music.IsAlive() && s_MusicSource?.Invoke() is { } made)
+            {
+                s_Music = made;
+                s_MusicSource = null;
+            }
+            return s_Music.IsAlive() ? s_Music : null;
+        }
+    }
+
+    /// <summary>Where the music comes from: called until it gives a clip, which is then kept.</summary>
+    public static void SetMusicSource(Func<AudioClip?> source)
+    {
+        s_Music = null;
+        s_MusicSource = source;
+    }
 
     // A repeat within this time climbs a step; a pause starts the run again.
     private const float RunGap = 0.45f;

@@ -73,7 +73,7 @@ public class KeyControls : MB
         {
             foreach (Button b in panel.GetComponentsInChildren<Button>())
             {
-                if (b.IsActiveAndEnabled && b.Interactable)
+                if (b.IsActiveAndEnabled && b.Interactable && b.Navigable)
                     m_Buttons.Add(b);
             }
         }

@@ -6,14 +6,13 @@ namespace Hod.Game;
 /// </summary>
 public class MuteKey : Behaviour
 {
-    protected override void Start()
-    {
-        SoundSettings.Restore();
-        Audio.PlayMusic(Sfx.Music);
-    }
+    protected override void Start() => SoundSettings.Restore();
 
     protected override void Update()
     {
+        // The music starts as soon as it is ready (it is written beside the start-up).
+        if (Audio.Music is null && Sfx.Music is { } music)
+            Audio.PlayMusic(music);
         if (EventSystem.CurrentSelected is InputField)
             return;
         if (Input.GetKeyDown(KeyCode.M))
