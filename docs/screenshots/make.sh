@@ -7,8 +7,8 @@
 #   docs/screenshots/make.sh            all moments
 #   docs/screenshots/make.sh menu pause only the moments named
 #
-# Moments: menu tuning running pickup pause tags hit gameover newbest build sell customers pad
-# completed. Exits 0 when every picture asked for was made, 1 when one was not, 2 for an unknown
+# Moments: menu tuning running pickup walking pause tags hit gameover newbest build sell customers
+# pad completed. Exits 0 when every picture asked for was made, 1 when one was not, 2 for an unknown
 # moment.
 #
 # Needs xvfb-run and python3. Moments that play through the level use --autoplay when the game
@@ -67,7 +67,7 @@ shot() {
 
 want() { [ ${#picked[@]} -eq 0 ] && return 0; for p in "${picked[@]}"; do [ "$p" = "$1" ] && return 0; done; return 1; }
 picked=("$@")
-moments=(menu tuning running pickup pause tags hit gameover newbest build sell customers pad completed)
+moments=(menu tuning running pickup walking pause tags hit gameover newbest build sell customers pad completed)
 for p in "${picked[@]}"; do
   case " ${moments[*]} " in
     *" $p "*) ;;
@@ -88,6 +88,9 @@ want tuning && shot tuning-panel $P 4 "" "" "wait:2.8 tap:490,62"
 want running && shot running $P 7 "" "" "$start"
 want running && shot running-landscape $L 7 "" "" "$startL"
 want pickup && shot pickup $P 4.2 "" "" "$start"
+# Walking in the build area with the pile filled at once, turned toward the coffee shop's plot.
+want walking && shot walking $P 3.9 "" "--start-at build-area" "wait:3 hold:270,480 move:200,430,0.3 wait:1.5"
+want walking && shot walking-landscape $L 3.9 "" "--start-at build-area" "wait:3 hold:640,360 move:560,320,0.3 wait:1.5"
 want pause && shot pause $P 5.5 "" "" "$start wait:1.2 tap:62,62"
 want pause && shot pause-landscape $L 5.5 "" "" "$startL wait:1.2 tap:40,40"
 for mode in None Hud HudPointer HudPointerOff Follow FollowPointer FollowPointerOff; do

@@ -719,8 +719,15 @@ internal sealed partial class PhysicsWorld : EngineSystem
         {
             Rigidbody rb = m_Bodies[i];
             JRigidBody j = rb.J!;
-            if (rb.IsKinematic && (rb.HasMovePosition || rb.HasMoveRotation))
+            if (rb.IsKinematic)
+            {
+                // A kinematic body moves only when told to. Written back untold (the step's rounding of
+                // its turn is enough to differ), one under a moving parent was put back where it stood
+                // before the parent's step.
+                if (!rb.HasMovePosition && !rb.HasMoveRotation)
+                    continue;
                 FinishKinematicMove(rb, j);
+            }
             JVector jp = j.Position;
             JQuaternion jq = j.Orientation;
             if (jp == rb.WrittenPosition && jq == rb.WrittenOrientation)

@@ -211,6 +211,40 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(rb.Transform.Position.Y < y - 0.1f);
     }
 
+    [Fact]
+    public void AKinematicBodyCarriedByAMovingBodyStaysWhereGameCodePutsIt()
+    {
+        // A runner carrying a held box on a bobbing joint, as a figure carries what is on its back.
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            GameObject runner = Make.Box("Runner", Vector3.Zero, log: false);
+            runner.Body(gravity: false);
+            runner.Transform.Rotation = Rotations.Euler(0f, 25f, 0f);
+            var joint = new GameObject("Joint");
+            joint.Transform.SetParent(runner.Transform, false);
+            GameObject held = Make.Box("Held", Vector3.Zero, new Vector3(0.4f, 0.15f, 0.2f), log: false);
+            held.Transform.SetParent(joint.Transform, false);
+            held.GetComponent<BoxCollider>()!.Enabled = false;
+            held.Body(kinematic: true, gravity: false);
+        }, new HarnessOptions { FrameTime = 1.0 / 120.0 });
+        Transform runnerTf = h.FindObject("Runner")!.Transform;
+        Transform joint = h.FindObject("Joint")!.Transform;
+        Transform held = h.FindObject("Held")!.Transform;
+        runnerTf.GetComponent<Rigidbody>()!.Velocity = new Vector3(4f, 0f, 9f);
+        var slot = new Vector3(-0.02f, 0.9f, -0.4f);
+        Quaternion turn = Rotations.Euler(0f, -1.7f, 0f);
+        for (int f = 0; f < 240; f++)
+        {
+            joint.LocalPosition = new Vector3(0f, 0.05f * MathF.Sin(f * 0.2f), 0f);
+            joint.LocalRotation = Rotations.Euler(7f, 5f * MathF.Sin(f * 0.2f), 0f);
+            held.LocalPosition = slot;
+            held.LocalRotation = turn;
+            h.Step();
+            Assert.True(Vector3.Distance(held.LocalPosition, slot) < 1e-4f, $"frame {f}: at {held.LocalPosition}");
+        }
+        Assert.True(runnerTf.Position.Z > 15f);
+    }
+
     public static TheoryData<string> BadInputs => ["mass 0", "mass -3", "mass NaN", "size 0", "size -2", "radius 0", "height NaN", "velocity NaN", "force NaN", "scale 0"];
 
     [Theory]

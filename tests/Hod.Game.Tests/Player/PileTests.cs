@@ -1,3 +1,6 @@
+using Hod.Game.Content;
+using Hod.Game.Tests.Level;
+
 namespace Hod.Game.Tests.PlayerMotion;
 
 public sealed class PileTests
@@ -146,5 +149,106 @@ public sealed class PileTests
             Assert.NotNull(player.GetBrick());
         Assert.Null(player.GetBrick());
         Assert.Equal(0, Data.BodyProgress.I());
+    }
+
+    // A picked-up brick slides into its slot over a few steps: until then it is on its way, not carried.
+    private const int SettleFrames = 40;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCarriedBricksSitOnTheTrayBehindTheFigureWhileRunningTurningAndWalking(bool startInBuildArea)
+    {
+        using GameHarness h = startInBuildArea ? GameRun.StartMain() : LevelFixture.Start("f0.5x160");
+        var pile = new PileWatch();
+        Vector2 centre = new(h.Platform.ScreenWidth * 0.5f, h.Platform.ScreenHeight * 0.4f);
+        Hod.Game.Player player;
+        if (startInBuildArea)
+        {
+            Assert.True(BuildAreaStart.TryApply());
+            player = h.ThePlayer();
+            h.Step();
+            Assert.Equal(player.MaxCapacity(), player.PileCount);
+        }
+        else
+        {
+            // Steered from side to side across the three lanes, so pickups of every lane are stacked.
+            h.Step();
+            A.GC.Play();
+            player = h.ThePlayer();
+            h.Press(centre);
+            for (int f = 0; !player.isIdleMode; f++)
+            {
+                Assert.True(f < 40 * 120, "the runner reaches the build area");
+                h.MoveTo(centre + new Vector2(160f * MathF.Sin(f / 120f * 2.5f), 0f));
+                h.Step();
+                pile.Check(player, running: true);
+            }
+            h.Release();
+            Assert.True(player.PileCount > 25, $"stacked {player.PileCount}");
+        }
+
+        // Walking and turning: eight ways, a second and a half each, from one press (past the zones too).
+        h.Press(centre);
+        h.Step();
+        for (int d = 0; d < 8; d++)
+        {
+            float a = d * MathF.PI * 3f / 4f;
+            h.MoveTo(centre + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 120f);
+            for (int f = 0; f < 180; f++)
+            {
+                h.Step();
+                pile.Check(player, running: false);
+            }
+        }
+        h.Release();
+        h.Step();
+        Assert.True(pile.Checked > 1000, $"checked {pile.Checked} brick positions");
+        Assert.Equal(0, h.ExceptionCount);
+    }
+
+    /// <summary>Where each carried brick is seen, against the tray it should stand on.</summary>
+    private sealed class PileWatch
+    {
+        private readonly Dictionary<Transform, int> m_Since = [];
+        private int m_Frame;
+
+        public int Checked { get; private set; }
+
+        public void Check(Hod.Game.Player player, bool running)
+        {
+            m_Frame++;
+            Transform holder = player.BrickHolder!;
+            Transform back = holder.Parent!;
+            Transform tray = back.Find("Tray")!;
+            Vector3 half = tray.LocalScale * 0.5f;
+            float top = PlayerContent.SlotLayers * PlayerContent.BrickSize.Y + 0.05f;
+            Transform view = A.Cam!.Transform;
+            for (int i = 0; i < holder.ChildCount; i++)
+            {
+                Transform brick = holder.GetChild(i);
+                if (!m_Since.TryGetValue(brick, out int since))
+                    m_Since[brick] = since = m_Frame;
+                if (m_Frame - since < SettleFrames)
+                    continue;
+                Checked++;
+                // The seen part of the brick: the box that is drawn, not the root that holds it.
+                Vector3 seen = brick.GetChild(0).Position;
+                Vector3 onTray = back.InverseTransformPoint(seen) - tray.LocalPosition;
+                string where = $"brick {i} of {holder.ChildCount} seen at {onTray} on the tray (half size {half}), frame {m_Frame}";
+                Assert.True(MathF.Abs(onTray.X) <= half.X && MathF.Abs(onTray.Z) <= half.Z, where);
+                Assert.True(onTray.Y > 0f && onTray.Y < top, where);
+                // The torso's back is a quarter unit behind the figure's middle; the figure leans as it runs.
+                Assert.True(back.Parent!.InverseTransformPoint(seen).Z < -0.25f, "behind the figure: " + where);
+                // The runner looks away from the camera: its back, and the pile on it, are nearer the camera
+                // than the figure's middle plane straight in front of each brick.
+                if (running)
+                {
+                    Vector3 local = player.Transform.InverseTransformPoint(seen);
+                    Vector3 middle = player.Transform.TransformPoint(local with { Z = 0f });
+                    Assert.True(view.InverseTransformPoint(seen).Z < view.InverseTransformPoint(middle).Z - 0.05f, "nearer the camera than the figure: " + where);
+                }
+            }
+        }
     }
 }

@@ -242,11 +242,46 @@ public class Player : Character
         int capacity = MaxCapacity();
         if (count >= SlotCount || count >= capacity)
             return;
+        SeatVisiblePart(brick);
+        Hold(brick);
         brick.SetParent(m_BrickHolder, true);
         Sfx.PlayVaried(Sfx.Pickup, 0.7f);
         Scoring.Add(this, ScoreKind.Brick);
         if (m_BrickHolder.ChildCount == System.Math.Min(capacity, SlotCount))
             m_MaxCap?.GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// A carried brick rides on the back: its body is held, not simulated. A free body under the moving
+    /// player was written back from the physics at the pose it had before the player's step, so bricks
+    /// jumped a step's length off their slots now and then.
+    /// </summary>
+    private static void Hold(Transform brick)
+    {
+        if (brick.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
+    }
+
+    /// <summary>
+    /// Brings a pickup's seen part (child 0) home to its root without moving it in the world. The level
+    /// lifts and shifts that part onto the road (2 up, up to 2 aside); left there, the slot would hold
+    /// the root while the brick floated over the head or beside the figure, and so would a building.
+    /// </summary>
+    private void SeatVisiblePart(Transform brick)
+    {
+        if (brick.ChildCount == 0 || brickPf is null || brickPf.Transform.ChildCount == 0)
+            return;
+        Transform part = brick.GetChild(0);
+        Vector3 rest = brickPf.Transform.GetChild(0).LocalPosition;
+        if (part.LocalPosition == rest)
+            return;
+        Vector3 seen = part.Position;
+        part.LocalPosition = rest;
+        brick.Position += seen - part.Position;
     }
 
     private void FillBodyBrick()
@@ -404,6 +439,7 @@ public class Player : Character
                 body.UseGravity = false;
             }
             DisableChildCollider(brick);
+            Hold(brick.Transform);
             brick.Transform.SetParent(m_BrickHolder, true);
         }
         if (goal > 0)
