@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Hod.Engine.Platform;
+
+internal sealed partial class RaylibRenderer
+{
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        m_Planes[0] = c4 + c1;
+        m_Planes[1] = c4 - c1;
+        m_Planes[2] = c4 + c2;
+        m_Planes[3] = c4 - c2;
+        m_Planes[4] = c4 + c3;
+        m_Planes[5] = c4 - c3;
+    }
+
+    private bool Visible(in Bounds b)
+    {
+        Vector3 c = b.Center, e = b.Extents;
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = m_Planes[i];
+            float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (d + r < 0f)
+                return false;
+        }
+        return true;
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+}
