@@ -79,6 +79,8 @@ public static class RivalBoards
         rt.AnchoredPosition = top;
         LeaderBoard board = rt.GameObject.AddComponent<LeaderBoard>();
         board.isHud = false;
+        // The result cards are navy; the names in the competitors' colours must read on them.
+        board.readableOn = Palette.Navy;
         board.nameChild = "1";
         board.nameFormat = "(name)";
         board.scoreChild = "2";

@@ -9,6 +9,9 @@ public class LeaderBoard : MB
 {
     public bool isHud;
 
+    /// <summary>What a result board's names are read against (its card); transparent when unknown.</summary>
+    public Color readableOn = new(0f, 0f, 0f, 0f);
+
     /// <summary>Child index path, inside each row, of the name text ("" is the row itself).</summary>
     public string nameChild = string.Empty;
     public string nameFormat = "(name)";
@@ -103,6 +106,15 @@ public class LeaderBoard : MB
         {
             background = data.isPlayer ? gc.LbgPlayerCol : gc.LbgBotCol;
             name = gc.isLbgNameUseCol ? data.col : new Color(0f, 0f, 0f, 0f);
+        }
+        // A competitor's colour may be too close to what it sits on (a white name on a light row, a
+        // navy name on a dark card): the row or the name gives way, keeping its hue, until it reads.
+        if (name.A > 0f)
+        {
+            if (isHud && background.A > 0.5f)
+                background = Contrast.Against(background, name, Contrast.SmallText);
+            else if (!isHud && readableOn.A > 0f)
+                name = Contrast.Against(name, readableOn, Contrast.SmallText);
         }
 
         if (row.bgImg is not null)
