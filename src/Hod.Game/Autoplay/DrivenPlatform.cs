@@ -6,29 +6,11 @@ namespace Hod.Game.Autoplay;
 /// A platform whose pointer belongs to a script: everything else (clock, drawing, keys, the window's
 /// close button) comes from the platform it wraps, so the same driver plays headless and in the window.
 /// </summary>
-public sealed class DrivenPlatform(IPlatform inner, PointerScript pointer) : IPlatform
+public sealed class DrivenPlatform(IPlatform inner, PointerScript pointer) : WrappedPlatform(inner)
 {
-    public IPlatform Inner => inner;
-
-    public RuntimePlatform Kind => inner.Kind;
-
-    public int ScreenWidth => inner.ScreenWidth;
-
-    public int ScreenHeight => inner.ScreenHeight;
-
-    public bool CloseRequested => inner.CloseRequested;
-
-    public void Initialize() => inner.Initialize();
-
-    public double NextFrameTime() => inner.NextFrameTime();
-
-    public void PollInput(RawInput input)
+    public override void PollInput(RawInput input)
     {
-        inner.PollInput(input);
+        Inner.PollInput(input);
         pointer.WriteTo(input);
     }
-
-    public void Present() => inner.Present();
-
-    public void Dispose() => inner.Dispose();
 }

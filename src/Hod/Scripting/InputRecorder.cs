@@ -125,31 +125,15 @@ public sealed class InputRecorder : IDisposable
         m_Events++;
     }
 
-    private sealed class RecordingPlatform(IPlatform inner, InputRecorder recorder) : IPlatform
+    private sealed class RecordingPlatform(IPlatform inner, InputRecorder recorder) : WrappedPlatform(inner)
     {
-        public RuntimePlatform Kind => inner.Kind;
-
-        public int ScreenWidth => inner.ScreenWidth;
-
-        public int ScreenHeight => inner.ScreenHeight;
-
-        public bool CloseRequested => inner.CloseRequested;
-
-        public void Initialize() => inner.Initialize();
-
-        public double NextFrameTime() => inner.NextFrameTime();
-
-        public void PollInput(RawInput input)
+        public override void PollInput(RawInput input)
         {
-            inner.PollInput(input);
-            recorder.Observe(input, inner.ScreenWidth, inner.ScreenHeight);
+            Inner.PollInput(input);
+            recorder.Observe(input, Inner.ScreenWidth, Inner.ScreenHeight);
             // The close button (or a script's quit) ends the session after this frame.
-            if (inner.CloseRequested)
+            if (Inner.CloseRequested)
                 recorder.Finish();
         }
-
-        public void Present() => inner.Present();
-
-        public void Dispose() => inner.Dispose();
     }
 }

@@ -9,7 +9,7 @@ namespace Hod.Scripting;
 /// keyboard would deliver it: an event is applied in the first frame that starts at or after its time
 /// on the unscaled clock. Real input still arrives; the script's pointer wins while its button is down.
 /// </summary>
-public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> events) : IPlatform
+public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> events) : WrappedPlatform(inner)
 {
     // More typed characters than this in one frame wait for the next, as a keyboard's queue would.
     private const int TypedPerFrame = 32;
@@ -28,27 +28,15 @@ public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> 
     private bool m_Quit;
     private Vector2 m_LastReal;
 
-    public IPlatform Inner => inner;
-
-    public RuntimePlatform Kind => inner.Kind;
-
-    public int ScreenWidth => inner.ScreenWidth;
-
-    public int ScreenHeight => inner.ScreenHeight;
-
     /// <summary>The window's close button, or a script's <c>quit</c>.</summary>
-    public bool CloseRequested => m_Quit || inner.CloseRequested;
+    public override bool CloseRequested => m_Quit || Inner.CloseRequested;
 
     /// <summary>Events not yet played.</summary>
     public int Remaining => events.Count - m_Next;
 
-    public void Initialize() => inner.Initialize();
-
-    public double NextFrameTime() => inner.NextFrameTime();
-
-    public void PollInput(RawInput input)
+    public override void PollInput(RawInput input)
     {
-        inner.PollInput(input);
+        Inner.PollInput(input);
         ReleaseLastFramesTaps();
         // The clock still reads the end of the previous frame: this frame starts now.
         double now = Time.UnscaledTime + 1e-4;
@@ -118,7 +106,7 @@ public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> 
 
     private void SetPointer(InputEvent e)
     {
-        m_Pointer = new Vector2(e.X * inner.ScreenWidth, (1f - e.Y) * inner.ScreenHeight);
+        m_Pointer = new Vector2(e.X * Inner.ScreenWidth, (1f - e.Y) * Inner.ScreenHeight);
         m_PointerSet = true;
     }
 
@@ -156,7 +144,4 @@ public sealed class ScriptedPlatform(IPlatform inner, IReadOnlyList<InputEvent> 
             input.Typed.Add(m_Typed.Dequeue());
     }
 
-    public void Present() => inner.Present();
-
-    public void Dispose() => inner.Dispose();
 }

@@ -94,15 +94,8 @@ public sealed class ScriptedRun : IDisposable
     /// <summary>Waits for a started run (two minutes at most) and reads its report.</summary>
     public Result Finish(Process p, int timeoutMs = 120_000)
     {
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not end within {timeoutMs} ms.");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result, ReadReport(ReportPath));
+        (int code, string stdout, string stderr) = ChildProcess.Wait(p, timeoutMs);
+        return new Result(code, stdout, stderr, ReadReport(ReportPath));
     }
 
     /// <summary>The lines of a report file; none when it does not exist.</summary>

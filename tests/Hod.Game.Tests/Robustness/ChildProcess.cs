@@ -60,6 +60,12 @@ internal static class ChildProcess
         IReadOnlyDictionary<string, string?>? env = null, bool ownDisplay = false)
     {
         using Process p = Start(args, unprivileged, env, ownDisplay);
+        return Wait(p, timeoutMs);
+    }
+
+    /// <summary>Waits for a started game to end (killing it after <paramref name="timeoutMs"/>) and returns its exit code and output.</summary>
+    public static (int Code, string Out, string Err) Wait(Process p, int timeoutMs = 120_000)
+    {
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
