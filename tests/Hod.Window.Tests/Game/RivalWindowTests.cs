@@ -188,7 +188,9 @@ public sealed class RivalWindowTests(WindowFixture window)
                 {
                     LeaderBoardUIData row = result.Places.First(p => bot.data.name.StartsWith(p.nameTxt!.Content.TrimEnd('…'), StringComparison.Ordinal));
                     Rect r = row.nameTxt!.RectTransform.GetScreenRect();
-                    Assert.True(Tinted(over, r, bot.data.col) > 30, $"{bot.data.name} on the result board");
+                    // In its colour, lightened where the navy card would swallow it.
+                    Assert.True(Tinted(over, r, row.nameTxt.Color) > 30, $"{bot.data.name} on the result board");
+                    Assert.True(Contrast.Ratio(row.nameTxt.Color, Hod.Game.Content.Palette.Navy) >= Contrast.SmallText, $"{bot.data.name} reads on the card");
                     // No tag is drawn over the panel: the rival's colour shows on its row and nowhere else.
                     int elsewhere = Tinted(over, new Rect(0f, 0f, 540f, 960f), bot.data.col) - Tinted(over, boardRect, bot.data.col);
                     Assert.True(elsewhere < 5, $"{elsewhere} pixels of {bot.data.name}'s colour outside the board");
