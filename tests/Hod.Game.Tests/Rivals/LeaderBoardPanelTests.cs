@@ -197,8 +197,8 @@ public sealed class LeaderBoardPanelTests
         // Every score is 0, so the board lists the competitors in their order.
         string?[] expected = [.. Enumerable.Range(0, RivalBoards.HudRows).Select(i => i < RivalBoards.HudRows - 1 ? $"{i + 1}. {datas[i].name}" : null)];
         AssertRows(expected, hud);
-        // Each row wears its competitor's colour, with a white name on it.
-        Assert.Equal(datas[0].col, hud.Places[0].bgImg!.Color);
+        // Each row wears its competitor's colour (darkened as far as a white name needs to read), with a white name on it.
+        Assert.Equal(Contrast.Against(datas[0].col, Color.White, Contrast.SmallText), hud.Places[0].bgImg!.Color);
         Assert.Equal(Color.White, hud.Places[0].nameTxt!.Color);
 
         A.GameOver(true);

@@ -163,11 +163,12 @@ public sealed class RivalWindowTests(WindowFixture window)
                 Texture2D renamed = Shot(run, "board-long-name");
                 LeaderBoardUIData longRow = board.Places.First(p => p.row!.ActiveSelf && p.nameTxt!.Content.Contains("WWW", StringComparison.Ordinal));
                 Rect rowRect = longRow.bgImg!.RectTransform.GetScreenRect();
-                Assert.True(Tinted(renamed, rowRect, longName.data.col) > 100);
+                Assert.True(Tinted(renamed, rowRect, longRow.bgImg.Color) > 100);
                 Assert.EndsWith("WWW…", longRow.nameTxt!.Content, StringComparison.Ordinal);
-                Assert.Equal(0, Tinted(renamed, new Rect(rowRect.XMax + 2f, rowRect.YMin, 40f, rowRect.Height), longName.data.col));
+                Color rowColour = longRow.bgImg.Color;
+                Assert.Equal(0, Tinted(renamed, new Rect(rowRect.XMax + 2f, rowRect.YMin, 40f, rowRect.Height), rowColour));
                 foreach (Rect beside in new[] { new Rect(rowRect.XMin, rowRect.YMax + 1f, rowRect.Width, 40f), new Rect(rowRect.XMin, rowRect.YMin - 41f, rowRect.Width, 40f) })
-                    Assert.Equal(Tinted(hud, beside, longName.data.col), Tinted(renamed, beside, longName.data.col));
+                    Assert.Equal(Tinted(hud, beside, rowColour), Tinted(renamed, beside, rowColour));
                 // Its tag's name is shortened and stays on the screen.
                 Assert.True(HWPManager.instance!.TextStyle.CalcSize(HWPUtility.Label(longName.data.name, 10f, false, false)).X < 540f * 0.8f);
 

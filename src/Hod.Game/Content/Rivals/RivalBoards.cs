@@ -28,6 +28,8 @@ public static class RivalBoards
         RectTransform rt = UiKit.Node("LeaderBoard", hud, UiKit.TopLeft, new Vector2(30f, -330f), new Vector2(380f, height));
         LeaderBoard board = rt.GameObject.AddComponent<LeaderBoard>();
         board.isHud = true;
+        // Each row wears its competitor's colour under a white name: dark enough to read, whatever the colour.
+        board.readableContrast = Contrast.SmallText;
         board.nameChild = "0";
         board.nameFormat = "(place). (name)";
         board.scoreChild = "1";
@@ -81,6 +83,7 @@ public static class RivalBoards
         board.isHud = false;
         // The result cards are navy; the names in the competitors' colours must read on them.
         board.readableOn = Palette.Navy;
+        board.readableContrast = Contrast.SmallText;
         board.nameChild = "1";
         board.nameFormat = "(name)";
         board.scoreChild = "2";

@@ -9,6 +9,9 @@ public class LeaderBoard : MB
 {
     public bool isHud;
 
+    /// <summary>The contrast ratio a row's name must reach against what it sits on; 0 paints the colours as given.</summary>
+    public float readableContrast;
+
     /// <summary>What a result board's names are read against (its card); transparent when unknown.</summary>
     public Color readableOn = new(0f, 0f, 0f, 0f);
 
@@ -108,13 +111,14 @@ public class LeaderBoard : MB
             name = gc.isLbgNameUseCol ? data.col : new Color(0f, 0f, 0f, 0f);
         }
         // A competitor's colour may be too close to what it sits on (a white name on a light row, a
-        // navy name on a dark card): the row or the name gives way, keeping its hue, until it reads.
-        if (name.A > 0f)
+        // navy name on a dark card): where the board asks for it, the row or the name gives way,
+        // keeping its hue, until it reads.
+        if (readableContrast > 0f && name.A > 0f)
         {
             if (isHud && background.A > 0.5f)
-                background = Contrast.Against(background, name, Contrast.SmallText);
+                background = Contrast.Against(background, name, readableContrast);
             else if (!isHud && readableOn.A > 0f)
-                name = Contrast.Against(name, readableOn, Contrast.SmallText);
+                name = Contrast.Against(name, readableOn, readableContrast);
         }
 
         if (row.bgImg is not null)
