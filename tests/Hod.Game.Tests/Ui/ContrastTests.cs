@@ -62,6 +62,17 @@ public sealed class ContrastTests
         Assert.Equal(Palette.Navy, board.readableOn);
         foreach (Color c in new[] { Palette.Navy, Palette.Red, Color.FromBytes(40, 60, 160), Color.White })
             Assert.True(Contrast.Ratio(Contrast.Against(c, board.readableOn, Contrast.SmallText), board.readableOn) >= Contrast.SmallText);
+
+        // As painted: the bots' rows are clear over the card, the player's row is lit; every name reads on what is behind it.
+        Color red = Palette.Red;
+        board.Data([new LeaderBoardData("Bo", 0f, 0f, false, true, Color.FromBytes(40, 60, 160)), new LeaderBoardData("Me", 0f, 0f, true, true, red)]);
+        foreach (LeaderBoardUIData row in board.Places.Take(2))
+        {
+            Color bg = row.bgImg!.Color;
+            Color behind = Color.Lerp(board.readableOn, bg, bg.A);
+            behind.A = 1f;
+            Assert.True(Contrast.Ratio(row.nameTxt!.Color, behind) >= Contrast.SmallText, $"{row.nameTxt.Content}: {Contrast.Ratio(row.nameTxt.Color, behind):0.00}");
+        }
     }
 
     private static Color Parse(string hex) =>

@@ -118,7 +118,12 @@ public class LeaderBoard : MB
             if (isHud && background.A > 0.5f)
                 background = Contrast.Against(background, name, readableContrast);
             else if (!isHud && readableOn.A > 0f)
-                name = Contrast.Against(name, readableOn, readableContrast);
+            {
+                // A lit row (the player's) lies over the card: read the name against the two together.
+                Color behind = Color.Lerp(readableOn, background, background.A);
+                behind.A = 1f;
+                name = Contrast.Against(name, behind, readableContrast);
+            }
         }
 
         if (row.bgImg is not null)
