@@ -140,7 +140,7 @@ public static class Screens
         holder.GameObject.AddComponent<EaseIn>().Target = card.RectTransform;
         cc.celebrationLevel = UiKit.Label(card.Transform, "Level", "LEVEL 1 COMPLETE!", UiKit.HeadingSize, Palette.Yellow, UiKit.Top, new Vector2(0f, -40f), new Vector2(860f, 120f), shadow: true);
         UiKit.Icon(card.Transform, "Coin", UiSprites.Coin, UiKit.Center, new Vector2(-120f, -60f), new Vector2(110f, 110f));
-        cc.celebrationCoins = UiKit.Label(card.Transform, "Coins", "0", UiKit.HeadingSize, Color.White, UiKit.Center, new Vector2(70f, -56f), new Vector2(300f, 110f),
+        cc.celebrationCoins = UiKit.Label(card.Transform, "Coins", "0", UiKit.HeadingSize, Color.White, UiKit.Center, new Vector2(100f, -56f), new Vector2(300f, 110f),
             TextAnchor.MiddleLeft, shadow: true);
         cc.celebration = holder.GameObject;
         holder.GameObject.SetActive(false);
