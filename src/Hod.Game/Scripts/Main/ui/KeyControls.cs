@@ -21,6 +21,7 @@ public class KeyControls : MB
     private static bool s_KeysUsed;
 
     private readonly List<Button> m_Buttons = [];
+    private readonly List<Button> m_Found = [];
     private GameObject? m_Panel;
     private int m_Focus;
 
@@ -71,11 +72,13 @@ public class KeyControls : MB
         m_Buttons.Clear();
         if (panel is not null)
         {
-            foreach (Button b in panel.GetComponentsInChildren<Button>())
+            panel.GetComponentsInChildren(m_Found);
+            foreach (Button b in m_Found)
             {
                 if (b.IsActiveAndEnabled && b.Interactable && b.Navigable)
                     m_Buttons.Add(b);
             }
+            m_Found.Clear();
         }
         if (m_Buttons.Count == 0)
         {
@@ -112,18 +115,12 @@ public class KeyControls : MB
     private GameObject? OpenPanel()
     {
         CanvasController cc = controller!;
-        GameObject?[] panels =
-        [
-            cc.sellOrKeep, cc.pause, cc.levelCompleted?.GameObject, cc.newBest?.GameObject,
-            cc.gameOverComplete?.GameObject, cc.gameOverUnCompleted?.GameObject,
-        ];
-        foreach (GameObject? p in panels)
-        {
-            if (p is not null && p.IsAlive() && p.ActiveInHierarchy)
-                return p;
-        }
-        return null;
+        // Asked every frame of a run: no array, the first open panel in the order they stack.
+        return Open(cc.sellOrKeep) ?? Open(cc.pause) ?? Open(cc.levelCompleted?.GameObject) ?? Open(cc.newBest?.GameObject)
+            ?? Open(cc.gameOverComplete?.GameObject) ?? Open(cc.gameOverUnCompleted?.GameObject);
     }
+
+    private static GameObject? Open(GameObject? p) => p is not null && p.IsAlive() && p.ActiveInHierarchy ? p : null;
 
     private void ShowRing(Button? button)
     {
