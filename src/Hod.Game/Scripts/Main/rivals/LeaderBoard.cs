@@ -114,17 +114,7 @@ public class LeaderBoard : MB
         // navy name on a dark card): where the board asks for it, the row or the name gives way,
         // keeping its hue, until it reads.
         if (readableContrast > 0f && name.A > 0f)
-        {
-            if (isHud && background.A > 0.5f)
-                background = Contrast.Against(background, name, readableContrast);
-            else if (!isHud && readableOn.A > 0f)
-            {
-                // A lit row (the player's) lies over the card: read the name against the two together.
-                Color behind = Color.Lerp(readableOn, background, background.A);
-                behind.A = 1f;
-                name = Contrast.Against(name, behind, readableContrast);
-            }
-        }
+            Readable(row, ref background, ref name);
 
         if (row.bgImg is not null)
             row.bgImg.Color = background;
@@ -144,6 +134,35 @@ public class LeaderBoard : MB
             row.scoreTxt.Content = data.Format(scoreFormat, place);
         if (row.score2Txt is not null)
             row.score2Txt.Content = data.Format(score2Format, place);
+    }
+
+    /// <summary>
+    /// The row's colours made readable (see <see cref="readableContrast"/>); worked out again only when
+    /// the colours it starts from change, since the board is painted every frame.
+    /// </summary>
+    private void Readable(LeaderBoardUIData row, ref Color background, ref Color name)
+    {
+        if (row.readKnown && row.readFromHud == isHud && row.readFromBack == background && row.readFromName == name)
+        {
+            background = row.readBack;
+            name = row.readName;
+            return;
+        }
+        row.readFromBack = background;
+        row.readFromName = name;
+        row.readFromHud = isHud;
+        if (isHud && background.A > 0.5f)
+            background = Contrast.Against(background, name, readableContrast);
+        else if (!isHud && readableOn.A > 0f)
+        {
+            // A lit row (the player's) lies over the card: read the name against the two together.
+            Color behind = Color.Lerp(readableOn, background, background.A);
+            behind.A = 1f;
+            name = Contrast.Against(name, behind, readableContrast);
+        }
+        row.readBack = background;
+        row.readName = name;
+        row.readKnown = true;
     }
 
     /// <summary>The rows, once: one per direct child, in child order.</summary>

@@ -22,6 +22,10 @@ public class LeaderBoardUIData
     [NonSerialized] internal float shownScore2 = float.NaN;
     [NonSerialized] internal int shownPlace = -1;
 
+    // The readable colours last worked out for this row, and what they were worked out from.
+    [NonSerialized] internal Color readFromBack, readFromName, readBack, readName;
+    [NonSerialized] internal bool readKnown, readFromHud;
+
     public LeaderBoardUIData(Image? bgImg, Text? nameTxt, Text? scoreTxt, Text? score2Txt)
     {
         this.bgImg = bgImg;
