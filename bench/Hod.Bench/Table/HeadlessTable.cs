@@ -59,6 +59,8 @@ internal sealed class HeadlessRun : IDisposable
 /// <summary>Headless figures: simulated seconds per wall second, and managed bytes per frame in steady state.</summary>
 internal static class HeadlessTable
 {
+    private const double SettleSeconds = 4.0;
+
     public static int Run(bool scale)
     {
         using var run = new HeadlessRun(scale);
@@ -83,6 +85,13 @@ internal static class HeadlessTable
         Report.Put("alloc", perFrame.Count > 0 ? perFrame.Min() : double.NaN);
         Report.Put("alloc_median", Report.Median(perFrame));
         Report.Progress($"allocated per frame (blocks of {blockFrames}): {string.Join(", ", perFrame.Select(v => v.ToString("0")))} B");
+
+        // The runtime compiles hot code again with full optimisation only after it has run for a while
+        // (tiered compilation); a minute right after start-up would mostly time the first tiers.
+        // The soak and any long headless run live in the steady state, so that is what is timed.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < SettleSeconds)
+            run.Frame();
 
         // Speed: a minute of play, with whatever the minute brings (game overs, reloads, the next run).
         const float simulate = 60f;

@@ -19,6 +19,7 @@ namespace Hod.Bench.Table;
 internal static class PhysicsTable
 {
     private const float Step = 0.02f;
+    private const double SettleSeconds = 2.0;
 
     public static int Run(bool scale)
     {
@@ -32,9 +33,13 @@ internal static class PhysicsTable
         Report.Put("kinematic", raw.Kinematic);
         Report.Put("statics", raw.Static);
         Report.Put("threads", multi ? "workers" : "one");
-        Report.Progress($"physics{(scale ? " at scale" : "")}: {raw.Dynamic} dynamic ({raw.DynamicWithShapes} with shapes), {raw.Kinematic} kinematic, {raw.Static} static bodies, {raw.Triggers} trigger shapes, {(multi ? "Jitter2 workers" : "one thread")}");
+        Report.Progress($"physics{(scale ? " at scale" : "")}: {raw.Dynamic} dynamic ({raw.DynamicWithShapes} with shapes), {raw.Kinematic} kinematic, {raw.Static} static bodies, {raw.Triggers} trigger shapes, {source.RigidBodies.Active.Length} awake, {(multi ? "Jitter2 workers" : "one thread")}");
 
-        for (int i = 0; i < 50; i++)
+        // Both sides run until the runtime has compiled their hot paths with full optimisation
+        // (tiered compilation waits for a quiet spell, then recompiles what is called often);
+        // a few hundred steps right away would time the first tiers, not the step.
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < SettleSeconds)
         {
             EngineStep(engine);
             raw.Step(Step, multi);
@@ -134,6 +139,9 @@ internal static class PhysicsTable
                     b.Velocity = s.Velocity;
                     b.AngularVelocity = s.AngularVelocity;
                 }
+                // The engine puts static bodies to sleep by hand: so does the copy.
+                if (!s.IsActive)
+                    World.ForceSleepIsland(b.Island);
             }
         }
 

@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
             j.MotionType = MotionType.Static;
+            SleepSoon(j);
             rb.PreStepVelocity = Vector3.Zero;
             rb.Dormant = true;
             rb.PoseFromTransform = !shaped;
@@ -61,8 +62,10 @@ internal sealed partial class PhysicsWorld
 
     private bool CanRestFrozen(Rigidbody rb)
     {
+        // A woken body that slept takes part in Jitter2's contacts only from the step after it
+        // woke: it rests again only once it has been through one, or it would never meet what woke it.
         if (rb.IsKinematic || rb.Constraints != RigidbodyConstraints.FreezeAll || rb.HasForces || rb.ShapesDirty
-            || rb.IsDestroyed || !Unchanged(rb))
+            || rb.IsDestroyed || !Unchanged(rb) || StepIndex - rb.WokenAtStep < 2)
             return false;
         List<Collider> colliders = rb.Colliders;
         for (int k = 0; k < colliders.Count; k++)
@@ -122,11 +125,13 @@ internal sealed partial class PhysicsWorld
     {
         if (!ClearDormant(rb) || rb.J is not { } j)
             return;
+        rb.WokenAtStep = s_Instance?.StepIndex ?? 0;
         j.MotionType = MotionType.Dynamic;
         j.SetMassInertia(rb.Mass);
         j.AllowedMotion = rb.AllowedMotion;
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
+        KeepAwake(j);
     }
 
     /// <summary>Forgets that the body rests (its motion type is set by the caller); false if it did not.</summary>

@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     // cost the solver next to nothing and do not count.
     internal const int MultiThreadBodyCount = 200;
 
+
     private static PhysicsWorld? s_Instance;
 
     // Bodies that step; those resting as static bodies in Jitter2 wait apart (see RestBodies).
@@ -82,6 +83,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         PrepareBodies(dt);
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
+        SettleSleep();
         WriteBack();
         CollectReports();
         DeliverReports();
@@ -111,6 +113,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_Resting.Clear();
         m_MovedResting.Clear();
         m_Statics.Clear();
+        m_Drowsy.Clear();
         m_TempColliders.Clear();
         m_Filter.BeginStep();
         ResetReports();
@@ -124,6 +127,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         if (m_World is not null)
             return m_World;
+        // Nothing falls asleep on its own; static bodies are put to sleep by hand (PhysicsWorld.Sleeping.cs).
         var world = new JWorld
         {
             AllowDeactivation = false,
@@ -232,6 +236,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             return;
         ClearDormant(rb);
         j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        KeepAwake(j);
         j.AllowedMotion = rb.AllowedMotion;
         if (!rb.IsKinematic)
             j.SetMassInertia(rb.Mass);
@@ -388,6 +393,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_ShapesById[c.Shape.ShapeId] = c.Shape;
         sb.Position = c.PlacedPosition;
         sb.Orientation = c.PlacedRotation;
+        SleepSoon(sb);
         c.StaticBody = sb;
         c.StaticIndex = m_Statics.Count;
         m_Statics.Add(c);
@@ -482,8 +488,10 @@ internal sealed partial class PhysicsWorld : EngineSystem
             if (p != c.PlacedPosition || r != c.PlacedRotation)
             {
                 JRigidBody sb = c.StaticBody!;
+                KeepAwake(sb);
                 sb.Position = p;
                 sb.Orientation = r;
+                SleepSoon(sb);
                 c.PlacedPosition = p;
                 c.PlacedRotation = r;
                 moved = true;
@@ -643,11 +651,13 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private void ReshapeStatic(Collider c, Vector3 scale)
     {
         ColliderShape shape = c.Shape!;
+        KeepAwake(c.StaticBody!);
         c.PlacedScale = scale;
         c.ResizeShape(shape.OriginalShape, scale);
         shape.Translation = c.LocalCenter * scale;
         shape.Transformation = JMatrix.CreateFromQuaternion(c.LocalShapeRotation);
         m_World!.DynamicTree.Update(shape);
+        SleepSoon(c.StaticBody!);
     }
 
     /// <summary>Turns pending forces into velocity changes and kinematic moves into velocities over the step.</summary>

@@ -51,6 +51,8 @@ public sealed class Rigidbody : Component
     internal bool HasMoveRotation;
     // Resting: a static body in Jitter2 until something changes it (see PhysicsWorld.RestBodies).
     internal bool Dormant;
+    /// <summary>The physics step at which a resting body was last woken.</summary>
+    internal int WokenAtStep = int.MinValue / 2;
     // Resting without shapes: the Jitter2 pose is not kept, the transform is the pose.
     internal bool PoseFromTransform;
     internal bool MoveNoted;

@@ -29,15 +29,24 @@ public sealed class RestingTests : IDisposable
 
     private static bool Rests(Rigidbody rb) => rb.Dormant && rb.J!.MotionType == MotionType.Static;
 
-    [Fact]
-    public void FrozenBodiesRestUntilTouchedAndWakeWhenFreed()
+    // Steps before the check: just rested, or long enough that Jitter2 has put the resting bodies to sleep.
+    public static TheoryData<int> Settling => new() { 1, SleepSteps };
+
+    private const int SleepSteps = 5;
+
+    private static bool Asleep(Rigidbody rb) => !rb.J!.IsActive;
+
+    [Theory]
+    [MemberData(nameof(Settling))]
+    public void FrozenBodiesRestUntilTouchedAndWakeWhenFreed(int settle)
     {
         using GameHarness h = GameHarness.StartWith(_ =>
         {
             BuildRow();
             Make.Box("Runner", new Vector3(3, 0.5f, 0)).Body(gravity: false);
         }, Make.OneStepPerFrame);
-        h.Step(3);
+        h.Step(settle);
+        Assert.Equal(settle >= SleepSteps, Asleep(GameObject.Find("P1")!.GetComponent<Rigidbody>()!));
         Rigidbody p1 = GameObject.Find("P1")!.GetComponent<Rigidbody>()!;
         Rigidbody p2 = GameObject.Find("P2")!.GetComponent<Rigidbody>()!;
         Assert.Equal(3, PhysicsWorld.Instance.DormantCount);
@@ -69,8 +78,9 @@ public sealed class RestingTests : IDisposable
         Rigidbody p0 = GameObject.Find("P0")!.GetComponent<Rigidbody>()!;
         Assert.True(Rests(p0));
 
+        // Woken, it goes through one step of contacts before it rests again.
         p0.Transform.Position = new Vector3(5, 0.5f, 3);
-        h.Step(2);
+        h.Step(3);
         Assert.True(Rests(p0));
         Assert.True(Physics.Raycast(new Ray(new Vector3(5, 5, 3), -Vector3.UnitY), out RaycastHit hit, 10f));
         Assert.Equal("P0", hit.Collider!.GameObject.Name);
@@ -112,14 +122,31 @@ public sealed class RestingTests : IDisposable
         Assert.Equal(3f, rb.Position.X, 4);
     }
 
-    public static TheoryData<string> Triggers => new() { "static trigger placed over it", "kinematic trigger moved over it", "its own collider turned trigger" };
+    public static TheoryData<string, int> Triggers
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (string how in new[] { "static trigger placed over it", "kinematic trigger moved over it", "its own collider turned trigger", "sleeping static trigger moved over it" })
+            {
+                data.Add(how, 1);
+                data.Add(how, SleepSteps);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Triggers))]
-    public void TriggersStillHearOfRestingBodies(string how)
+    public void TriggersStillHearOfRestingBodies(string how, int settle)
     {
-        using GameHarness h = GameHarness.StartWith(_ => BuildRow(), Make.OneStepPerFrame);
-        h.Step(3);
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            BuildRow();
+            if (how == "sleeping static trigger moved over it")
+                Make.Box("Zone", new Vector3(-8, 0.5f, -3), new Vector3(2, 2, 2)).Trigger();
+        }, Make.OneStepPerFrame);
+        h.Step(settle);
         Rigidbody p0 = GameObject.Find("P0")!.GetComponent<Rigidbody>()!;
         Assert.True(Rests(p0));
         string zoneName = "Zone";
@@ -134,6 +161,9 @@ public sealed class RestingTests : IDisposable
                 h.Step(2);
                 mover.GetComponent<Rigidbody>()!.MovePosition(new Vector3(-1, 0.5f, -3));
                 break;
+            case "sleeping static trigger moved over it":
+                GameObject.Find("Zone")!.Transform.Position = new Vector3(-1, 0.5f, -3);
+                break;
             default:
                 p0.GameObject.AddComponent<ContactLog>();
                 p0.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -145,5 +175,58 @@ public sealed class RestingTests : IDisposable
         h.Step(5);
         Assert.Equal("TriggerEnter", ContactLog.Kinds(zoneName, other)[0]);
         Assert.DoesNotContain("TriggerExit", ContactLog.Kinds(zoneName, other));
+    }
+
+    // Woken on each step around the one where its sleep lands: it moves from then on, every step.
+    public static TheoryData<int> WakeSteps
+    {
+        get
+        {
+            var data = new TheoryData<int>();
+            for (int k = 1; k <= 5; k++)
+                data.Add(k);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WakeSteps))]
+    public void ABodyWokenAsItFallsAsleepMovesEveryStep(int wakeAt)
+    {
+        using GameHarness h = GameHarness.StartWith(_ => Pickup("P", new Vector3(0, 5, 0)).UseGravity = false, Make.OneStepPerFrame);
+        h.Step(wakeAt);
+        Rigidbody p = h.Find<Rigidbody>()!;
+        Assert.True(Rests(p));
+        p.Constraints = RigidbodyConstraints.None;
+        p.Velocity = new Vector3(1, 0, 0);
+        const int steps = 20;
+        h.Step(steps);
+        Assert.Equal(steps * Time.FixedDeltaTime, p.Transform.Position.X, 3);
+        Assert.True(p.J!.IsActive);
+    }
+
+    [Fact]
+    public void SleepingScenerySwappedForAnotherPlaceStillStopsWhatFallsOnIt()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            Make.Box("Ledge", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), log: false);
+            Pickup("Crate", new Vector3(10, 0.5f, 0));
+        }, Make.OneStepPerFrame);
+        h.Step(SleepSteps);
+        Collider ledge = GameObject.Find("Ledge")!.GetComponent<BoxCollider>()!;
+        Rigidbody crate = GameObject.Find("Crate")!.GetComponent<Rigidbody>()!;
+        Assert.True(Asleep(crate) && !ledge.StaticBody!.IsActive);
+
+        // The ledge moves under where a box will fall; a second box falls onto the sleeping crate.
+        ledge.Transform.Position = new Vector3(-10, -0.5f, 0);
+        h.Step(SleepSteps);
+        Assert.False(ledge.StaticBody!.IsActive);
+        Rigidbody onLedge = Make.Box("OnLedge", new Vector3(-10, 3, 0), log: false).Body();
+        Rigidbody onCrate = Make.Box("OnCrate", new Vector3(10, 3, 0), log: false).Body();
+        h.Step(150);
+        Assert.Equal(0.5f, onLedge.Transform.Position.Y, 1);
+        Assert.Equal(1.5f, onCrate.Transform.Position.Y, 1);
+        Assert.True(Rests(crate));
     }
 }
