@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hod.Game;
 
 /// <summary>
@@ -61,6 +63,22 @@ public static class ExtensionData
     {
         if (!GameController.Datas.TryGetValue(key, out object? def))
             return default!;
+        // Numbers and flags are read every frame: straight from the store, without boxing.
+        if (typeof(T) == typeof(int) && def is int di)
+        {
+            int v = GameSettings.Limit(key, Services.Preferences.GetInt(NameOf(key), di));
+            return Unsafe.As<int, T>(ref v);
+        }
+        if (typeof(T) == typeof(float) && def is float df)
+        {
+            float v = GameSettings.Limit(key, Services.Preferences.GetFloat(NameOf(key), df));
+            return Unsafe.As<float, T>(ref v);
+        }
+        if (typeof(T) == typeof(bool) && def is bool db)
+        {
+            bool v = Services.Preferences.GetInt(NameOf(key), db ? 1 : 0) == 1;
+            return Unsafe.As<bool, T>(ref v);
+        }
         // Brought into the range the game can use; the store is left as it is until the game saves.
         object value = GameSettings.Limit(key, Read(NameOf(key), def));
         if (value is T t)
