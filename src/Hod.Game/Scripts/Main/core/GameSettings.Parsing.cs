@@ -41,15 +41,29 @@ public partial class GameSettings
     }
 
     /// <summary>The range within which the game can use a stored number; other values are brought into it.</summary>
-    public static object Limit(Data key, object value) => (key, value) switch
+    public static object Limit(Data key, object value) => value switch
     {
-        (Data.Level, int i) => System.Math.Clamp(i, 1, 99_999),
-        (Data.Coin or Data.Diamond, int i) => System.Math.Clamp(i, 0, GameController.MaxCoins),
-        (Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress or Data.CurrentBuildingIndex, int i) => System.Math.Clamp(i, 0, 99_999),
-        (Data.LevelIdx, int i) => System.Math.Clamp(i, -1, 99_999),
-        (Data.PlayerCapacityLevel, int i) => System.Math.Clamp(i, 0, SkillUpgrader.TopLevel),
-        (Data.Score or Data.Best, float f) => float.IsNaN(f) ? 0f : System.Math.Clamp(f, 0f, 1e9f),
+        int i => Limit(key, i),
+        float f => Limit(key, f),
         _ => value,
+    };
+
+    /// <summary><see cref="Limit(Data, object)"/> for a whole number, without boxing it (some are read every frame).</summary>
+    public static int Limit(Data key, int i) => key switch
+    {
+        Data.Level => System.Math.Clamp(i, 1, 99_999),
+        Data.Coin or Data.Diamond => System.Math.Clamp(i, 0, GameController.MaxCoins),
+        Data.PlayerSkinIdx or Data.BuildingProgress or Data.BodyProgress or Data.CurrentBuildingIndex => System.Math.Clamp(i, 0, 99_999),
+        Data.LevelIdx => System.Math.Clamp(i, -1, 99_999),
+        Data.PlayerCapacityLevel => System.Math.Clamp(i, 0, SkillUpgrader.TopLevel),
+        _ => i,
+    };
+
+    /// <summary><see cref="Limit(Data, object)"/> for a float, without boxing it.</summary>
+    public static float Limit(Data key, float f) => key switch
+    {
+        Data.Score or Data.Best => float.IsNaN(f) ? 0f : System.Math.Clamp(f, 0f, 1e9f),
+        _ => f,
     };
 
     private static int Truncate(float f) => f >= int.MaxValue ? int.MaxValue : f <= int.MinValue ? int.MinValue : (int)f;
