@@ -40,6 +40,45 @@ public sealed class StoreFormTests
         Assert.Equal((12.5f, 4), (Data.Score.F(), Data.Level.I()));
     }
 
+    [Fact]
+    public void StoredNumbersOutsideTheirRangeReadIntoItAndReadsOfNumbersAndFlagsAllocateNothing()
+    {
+        using GameHarness h = GameHarness.StartWith(_ => { });
+        IPreferenceStore store = Hod.Engine.Services.Preferences;
+        (Data key, int stored, int read)[] whole =
+        [
+            (Data.Level, 0, 1),
+            (Data.Level, 250_000, 99_999),
+            (Data.PlayerCapacityLevel, 999, SkillUpgrader.TopLevel),
+            (Data.PlayerCapacityLevel, -3, 0),
+            (Data.Coin, -5, 0),
+            (Data.LevelIdx, -7, -1),
+        ];
+        foreach ((Data key, int stored, int read) in whole)
+        {
+            store.SetInt(key.ToString(), stored);
+            Assert.Equal((key, stored, read), (key, stored, key.I()));
+            Assert.Equal((key, stored, (object)read), (key, stored, GameSettings.Limit(key, (object)stored)));
+        }
+        (Data key, float stored, float read)[] real = [(Data.Score, float.NaN, 0f), (Data.Best, -3f, 0f), (Data.Best, 2e9f, 1e9f), (Data.Score, 12.5f, 12.5f)];
+        foreach ((Data key, float stored, float read) in real)
+        {
+            store.SetFloat(key.ToString(), stored);
+            Assert.Equal((key, stored, read), (key, stored, key.F()));
+        }
+        store.SetInt(nameof(Data.IsWin), 0);
+        Assert.False(Data.IsWin.B());
+
+        // Some of these are read every frame (the player's capacity): a read must not box.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int capacity = Data.PlayerCapacityLevel.I();
+        int level = Data.Level.I();
+        float score = Data.Score.F();
+        bool win = Data.IsWin.B();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0, 99_999, 12.5f, false), (capacity, level, score, win));
+    }
+
     public static TheoryData<string, float, float, float> VectorTexts => new()
     {
         { "(1, 2)", 1, 2, 0 },

@@ -191,6 +191,7 @@ public sealed class DragControllerTests
         h.Step(2);
         Rigidbody body = h.FindObject("Body")!.GetComponent<Rigidbody>()!;
         Assert.False(body.UseGravity);
+        Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, body.Constraints);
 
         // Half the radius to the right: half the speed, to the right.
         h.Drag(Centre, Centre + new Vector2(50f, 0f), 0.1f, release: false);

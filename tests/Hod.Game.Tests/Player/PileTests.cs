@@ -1,3 +1,4 @@
+using System.Reflection;
 using Hod.Game.Content;
 using Hod.Game.Tests.Level;
 
@@ -113,6 +114,33 @@ public sealed class PileTests
         Assert.True(h.StepUntil(() => h.FindObject("Coin") is null, 3f));
         h.Step();
         Assert.Equal(coins + 1, GameController.Coin);
+    }
+
+    [Fact]
+    public void ASteadyFrameAndStepOfThePlayerAllocateNothing()
+    {
+        var setup = new RunwaySetup();
+        setup.Pickups.AddRange(Runway.Line(6, 3f, 0.5f));
+        using GameHarness h = Runway.Start(setup);
+        h.Play();
+        Hod.Game.Player player = h.ThePlayer();
+        Assert.True(h.StepUntil(() => player.PileCount == 6));
+        h.Step(10);
+
+        // The player's own frame and physics step, called as the engine calls them.
+        const BindingFlags own = BindingFlags.Instance | BindingFlags.NonPublic;
+        Action update = typeof(Hod.Game.Player).GetMethod("Update", own, Type.EmptyTypes)!.CreateDelegate<Action>(player);
+        Action step = typeof(Hod.Game.Player).GetMethod("FixedUpdate", own, Type.EmptyTypes)!.CreateDelegate<Action>(player);
+        update();
+        step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            update();
+            step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((6, player.BodyBricks.Count), (player.PileCount, player.BodyCount));
     }
 
     [Fact]

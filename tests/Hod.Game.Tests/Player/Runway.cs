@@ -123,18 +123,16 @@ internal static class PlaceholderRunway
 
     public static void Build()
     {
-        var kit = new ModelKit();
         var strip = new GameObject("Runway");
         strip.Transform.Position = new Vector3(0f, -0.25f, Length * 0.5f - 10f);
         strip.Transform.LocalScale = new Vector3(InputManager.LevelWidth + 1f, 0.5f, Length);
         strip.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        strip.AddComponent<MeshRenderer>().SharedMaterial = kit.Material(Palette.Road);
+        strip.AddComponent<MeshRenderer>().SharedMaterial = LevelKit.Material(Palette.Road);
         strip.AddComponent<BoxCollider>();
         for (int s = -1; s <= 1; s += 2)
         {
-            kit.Box(strip.Transform, "Edge", new Vector3(s * 0.5f, 0.55f, 0f), new Vector3(0.03f, 0.2f, 1f), Color.FromBytes(255, 138, 43));
+            LevelKit.Box(strip.Transform, "Edge", new Vector3(s * 0.5f, 0.55f, 0f), new Vector3(0.03f, 0.2f, 1f), Color.FromBytes(255, 138, 43));
         }
-        GameObject grass = kit.Box(null, "Grass", new Vector3(0f, -0.6f, Length * 0.5f - 10f), new Vector3(200f, 0.5f, Length + 80f), Palette.Grass);
-        grass.GetComponent<MeshRenderer>()!.CastShadows = false;
+        LevelKit.Box(null, "Grass", new Vector3(0f, -0.6f, Length * 0.5f - 10f), new Vector3(200f, 0.5f, Length + 80f), Palette.Grass, shadows: false);
     }
 }

@@ -1,8 +1,9 @@
 namespace Hod.Game.Content;
 
 /// <summary>
-/// Flat-coloured boxes, cylinders and spheres for the level's models. Materials are shared by colour
-/// across every level template, so equal pieces draw with one material.
+/// Flat-coloured boxes, cylinders and spheres for the game's models: the level's, and the player's
+/// figure and loose brick. Materials are shared by colour across every template, so equal pieces
+/// draw with one material. The player's pieces move: what is made here is not scenery by itself.
 /// </summary>
 internal static class LevelKit
 {

@@ -33,8 +33,8 @@ public static partial class MainScene
         controller.isSmooth = true;
         controller.smoothSpeed = 5f;
 
-        Transform pivot = ModelKit.Node(rig.Transform, "DepthPivot", Vector3.Zero);
-        Transform view = ModelKit.Node(pivot, "ViewHolder", Vector3.Zero);
+        Transform pivot = LevelKit.Node(rig.Transform, "DepthPivot", Vector3.Zero).Transform;
+        Transform view = LevelKit.Node(pivot, "ViewHolder", Vector3.Zero).Transform;
         var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camObject.Transform.SetParent(view, false);
         Camera cam = WorldSetup.SkyCamera(camObject);

@@ -63,23 +63,22 @@ public static class ExtensionData
     {
         if (!GameController.Datas.TryGetValue(key, out object? def))
             return default!;
-        // Numbers and flags are read every frame: straight from the store, without boxing.
-        if (typeof(T) == typeof(int) && def is int di)
-        {
-            int v = GameSettings.Limit(key, Services.Preferences.GetInt(NameOf(key), di));
-            return Unsafe.As<int, T>(ref v);
-        }
-        if (typeof(T) == typeof(float) && def is float df)
-        {
-            float v = GameSettings.Limit(key, Services.Preferences.GetFloat(NameOf(key), df));
-            return Unsafe.As<float, T>(ref v);
-        }
-        if (typeof(T) == typeof(bool) && def is bool db)
-        {
-            bool v = Services.Preferences.GetInt(NameOf(key), db ? 1 : 0) == 1;
-            return Unsafe.As<bool, T>(ref v);
-        }
         // Brought into the range the game can use; the store is left as it is until the game saves.
+        // Numbers and flags read as their own type box nothing: some are read every frame (the
+        // player's capacity), and each read through object cost two boxes.
+        IPreferenceStore store = Services.Preferences;
+        switch (def)
+        {
+            case int i when typeof(T) == typeof(int):
+                int iv = GameSettings.Limit(key, store.GetInt(NameOf(key), i));
+                return Unsafe.As<int, T>(ref iv);
+            case float f when typeof(T) == typeof(float):
+                float fv = GameSettings.Limit(key, store.GetFloat(NameOf(key), f));
+                return Unsafe.As<float, T>(ref fv);
+            case bool b when typeof(T) == typeof(bool):
+                bool bv = store.GetInt(NameOf(key), b ? 1 : 0) == 1;
+                return Unsafe.As<bool, T>(ref bv);
+        }
         object value = GameSettings.Limit(key, Read(NameOf(key), def));
         if (value is T t)
             return t;

@@ -48,7 +48,7 @@ public partial class GameSettings
         _ => value,
     };
 
-    /// <summary>An int key's value brought into the range the game can use (no boxing: read every frame).</summary>
+    /// <summary><see cref="Limit(Data, object)"/> for a whole number, without boxing it (some are read every frame).</summary>
     public static int Limit(Data key, int i) => key switch
     {
         Data.Level => System.Math.Clamp(i, 1, 99_999),
@@ -59,7 +59,7 @@ public partial class GameSettings
         _ => i,
     };
 
-    /// <summary>A float key's value brought into the range the game can use.</summary>
+    /// <summary><see cref="Limit(Data, object)"/> for a float, without boxing it.</summary>
     public static float Limit(Data key, float f) => key switch
     {
         Data.Score or Data.Best => float.IsNaN(f) ? 0f : System.Math.Clamp(f, 0f, 1e9f),

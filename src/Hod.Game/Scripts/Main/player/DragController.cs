@@ -23,8 +23,7 @@ public abstract class DragController : MB
             return false;
         if (!IsPlaying && !isPlaying)
         {
-            if (rb is { } body)
-                body.Velocity = Vector3.Zero;
+            rb?.V0();
             return false;
         }
         if (IsDown)

@@ -81,7 +81,7 @@ public class Player : Character
     private void Initialize()
     {
         m_Transform = Transform;
-        m_MaxCap = m_Transform.ChildCount > 1 ? m_Transform.GetChild(1) : null;
+        m_MaxCap = this.Child(1);
         m_MaxCap?.GameObject.SetActive(false);
         isControllerLocked = false;
 
@@ -194,16 +194,13 @@ public class Player : Character
         GameObject other = collision.GameObject;
         if (other.CompareTag(FuelTag))
         {
-            Rigidbody? body = other.GetComponent<Rigidbody>();
-            if (body is not null)
+            Loosen(other);
+            if (other.Rb() is { } body)
             {
-                body.Constraints = RigidbodyConstraints.None;
-                body.UseGravity = false;
                 // The bump of the contact would otherwise drift the brick off its slot every step.
-                body.Velocity = Vector3.Zero;
+                body.V0();
                 body.AngularVelocity = Vector3.Zero;
             }
-            DisableChildCollider(other);
             GainBrick(other.Transform);
         }
         else if (other.CompareTag(ObstacleTag))
@@ -228,8 +225,14 @@ public class Player : Character
         Scoring.Add(this, ScoreKind.Coin);
     }
 
-    private static void DisableChildCollider(GameObject brick)
+    /// <summary>A brick taken by the player: free of its constraints, weightless, its child's collider off.</summary>
+    private static void Loosen(GameObject brick)
     {
+        if (brick.Rb() is { } body)
+        {
+            body.None();
+            body.NoG();
+        }
         if (brick.Transform.ChildCount > 0 && brick.Transform.GetChild(0).GetComponent<BoxCollider>() is { } box)
             box.Enabled = false;
     }
@@ -258,9 +261,9 @@ public class Player : Character
     /// </summary>
     private static void Hold(Transform brick)
     {
-        if (brick.GetComponent<Rigidbody>() is { } body)
+        if (brick.GameObject.Rb() is { } body)
         {
-            body.Velocity = Vector3.Zero;
+            body.V0();
             body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
         }
@@ -414,12 +417,7 @@ public class Player : Character
         if (brickPf is null)
             return null;
         GameObject clone = Object.Instantiate(brickPf, m_Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
-        if (clone.GetComponent<Rigidbody>() is { } body)
-        {
-            body.Constraints = RigidbodyConstraints.None;
-            body.UseGravity = false;
-        }
-        DisableChildCollider(clone);
+        Loosen(clone);
         return clone.Transform;
     }
 
@@ -433,12 +431,7 @@ public class Player : Character
         {
             Transform slot = m_BrickData.GetChild(m_BrickHolder.ChildCount);
             GameObject brick = Object.Instantiate(brickPf, slot.Position, slot.Rotation);
-            if (brick.GetComponent<Rigidbody>() is { } body)
-            {
-                body.Constraints = RigidbodyConstraints.None;
-                body.UseGravity = false;
-            }
-            DisableChildCollider(brick);
+            Loosen(brick);
             Hold(brick.Transform);
             brick.Transform.SetParent(m_BrickHolder, true);
         }
@@ -455,7 +448,7 @@ public class Player : Character
             input.Enabled = false;
         if (rb is { } body)
         {
-            body.Velocity = Vector3.Zero;
+            body.V0();
             body.AngularVelocity = Vector3.Zero;
         }
         if (GetComponent<PlayerIdleController>() is { } idle)

@@ -25,7 +25,7 @@ public class PlayerBlocksBusterController : DragController
                 Transform.Position = pos;
             mp = pointer;
         }
-        if (IsUp && body is not null)
-            body.Velocity = Vector3.Zero;
+        if (IsUp)
+            body?.V0();
     }
 }

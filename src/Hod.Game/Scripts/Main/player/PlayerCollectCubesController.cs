@@ -38,8 +38,7 @@ public class PlayerCollectCubesController : DragController
         if (dis < 0.1f)
         {
             Transform.Position = new Vector3(pos.X, here.Y, pos.Z);
-            if (body is not null)
-                body.Velocity = Vector3.Zero;
+            body?.V0();
         }
         else
         {

@@ -33,7 +33,7 @@ public static class PlayerDrag
     {
         if (body is null)
             return;
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.NoG();
+        ExtensionRigidbody.Constraints(body, isFrzPosX: false, isFrzPosY: true, isFrzPosZ: false, isFrzRotX: true, isFrzRotY: true, isFrzRotZ: true);
     }
 }

@@ -27,7 +27,7 @@ public class PlayerHoleIoController : DragController
             if (body is not null)
                 body.Velocity = Transform.Forward * (M.Clamp01(dis / radius) * speed);
         }
-        if (IsUp && body is not null)
-            body.Velocity = Vector3.Zero;
+        if (IsUp)
+            body?.V0();
     }
 }

@@ -104,7 +104,7 @@ public class BotRaceController : MB
             wander.Enabled = false;
         if (rb is { } body)
         {
-            body.Velocity = Vector3.Zero;
+            body.V0();
             body.IsKinematic = true;
         }
         foreach (Collider c in GetComponents<Collider>())

@@ -26,8 +26,8 @@ public class BotRandomMoveController : MB
     {
         if (rb is not { } body)
             return;
-        body.UseGravity = false;
-        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        body.NoG();
+        ExtensionRigidbody.Constraints(body, isFrzPosX: false, isFrzPosY: true, isFrzPosZ: false, isFrzRotX: true, isFrzRotY: true, isFrzRotZ: true);
     }
 
     protected override void Update()
@@ -35,8 +35,7 @@ public class BotRandomMoveController : MB
         Rigidbody? body = rb;
         if (!IsPlaying)
         {
-            if (body is not null)
-                body.Velocity = Vector3.Zero;
+            body?.V0();
             return;
         }
         dt += DT;

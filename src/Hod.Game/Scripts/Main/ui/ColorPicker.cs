@@ -87,14 +87,13 @@ public class ColorPicker : MB
     public void Setup(Color inputColor)
     {
         m_IsSetUp = true;
-        // Where the Child<T> shorthand would go once it exists.
-        m_Sv = Part(SaturationValuePath);
-        m_SvKnob = Part(SaturationValueKnobPath);
-        m_Hue = Part(HuePath);
-        m_HueKnob = Part(HueKnobPath);
-        m_Alpha = Part(AlphaPath);
-        m_AlphaKnob = Part(AlphaKnobPath);
-        m_Result = Transform.Find(ResultPath)?.GameObject.GetComponent<Image>();
+        m_Sv = this.Find<RectTransform>(SaturationValuePath);
+        m_SvKnob = this.Find<RectTransform>(SaturationValueKnobPath);
+        m_Hue = this.Find<RectTransform>(HuePath);
+        m_HueKnob = this.Find<RectTransform>(HueKnobPath);
+        m_Alpha = this.Find<RectTransform>(AlphaPath);
+        m_AlphaKnob = this.Find<RectTransform>(AlphaKnobPath);
+        m_Result = this.Find<Image>(ResultPath);
 
         m_HueTex ??= Picture(1, 7, "HuePicture");
         for (int i = 0; i < 6; i++)
@@ -262,8 +261,6 @@ public class ColorPicker : MB
         Vector3 p = knob.Transform.LocalPosition;
         knob.Transform.LocalPosition = new Vector3(setX ? r.XMin + x : p.X, setY ? r.YMin + y : p.Y, p.Z);
     }
-
-    private RectTransform? Part(string path) => Transform.Find(path)?.GameObject.GetComponent<RectTransform>();
 
     private static void Show(RectTransform? control, Texture2D picture, Rect cutOut)
     {
