@@ -279,7 +279,9 @@ public static partial class HodApp
     /// <summary>Starts the engine with the chosen platform and runs frames until a limit, a quit or a close.</summary>
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
+        StartupTrace.Mark("options read");
         GameScenes.RegisterAll();
+        StartupTrace.Mark("content registered");
         string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))
         {
@@ -348,6 +350,7 @@ public static partial class HodApp
             platform = options.Headless
                 ? new HeadlessPlatform(options.WindowSize?.Width ?? 540, options.WindowSize?.Height ?? 960)
                 : CreateWindowPlatform(options, dataDir);
+            StartupTrace.Mark("window open");
             if (pointer is not null)
                 platform = new DrivenPlatform(platform, pointer);
             platform = scripted.Wrap(platform);
@@ -359,6 +362,7 @@ public static partial class HodApp
                 DurablePreferences = !options.Headless,
                 Settings = settings,
             });
+            StartupTrace.Mark("engine started, first scene built");
         }
         catch (DataFolderException ex)
         {
@@ -406,8 +410,10 @@ public static partial class HodApp
                     frames++;
                     break;
                 }
+                string drawn = SceneManager.ActiveScene.Name;
                 Runtime.RunFrame();
                 frames++;
+                StartupTrace.AfterFrame(frames, drawn);
                 scripted.AfterFrame();
             }
             driver?.Observe();
@@ -416,6 +422,7 @@ public static partial class HodApp
             float simulated = Time.UnscaledTime;
             PreferenceStore? store = Runtime.PreferenceFile;
             Runtime.Shutdown();
+            StartupTrace.Write(stderr);
             driver?.SettleCoins();
             wall.Stop();
             bool unsaved = store is { Unsaved: true };

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("runtime up, Main entered");
         try
         {
             return HodApp.Run(args, Console.Out, Console.Error);
