@@ -20,6 +20,8 @@ public sealed class Text : Graphic
 
     [NonSerialized] private readonly TextLayout m_Layout = new();
     [NonSerialized] private LayoutKey m_Key;
+    [NonSerialized] private TextLayout? m_Measure;
+    [NonSerialized] private LayoutKey m_MeasureKey;
 
     private record struct LayoutKey(string? Text, FontFace? Face, int Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich, float Spacing);
 
@@ -40,9 +42,15 @@ public sealed class Text : Graphic
     {
         get
         {
-            var layout = new TextLayout();
-            layout.Build(m_Text, Font.Face, FontSize, Color.White, new TextSettings { RichText = SupportRichText, LineSpacing = LineSpacing });
-            return layout.Width;
+            // Fitters ask every frame: measured again only when what is measured changes.
+            var key = new LayoutKey(m_Text, Font.Face, FontSize, default, default, false, SupportRichText, LineSpacing);
+            if (key != m_MeasureKey || m_Measure is null)
+            {
+                m_Measure ??= new TextLayout();
+                m_Measure.Build(m_Text, key.Face!, FontSize, Color.White, new TextSettings { RichText = SupportRichText, LineSpacing = LineSpacing });
+                m_MeasureKey = key;
+            }
+            return m_Measure.Width;
         }
     }
 
