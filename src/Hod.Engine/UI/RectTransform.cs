@@ -146,14 +146,44 @@ public sealed class RectTransform : Component
     {
         get
         {
+            if (s_InLayoutPass && m_SizePass == s_LayoutPass)
+                return m_SizeInPass;
+            Vector2 size;
             if (DrivingCanvas is Canvas c && c.IsRootCanvas)
-                return c.CanvasSize;
-            Vector2 parent = ParentRect.Size;
-            return new Vector2(
-                MathF.Max(0f, parent.X * (m_AnchorMax.X - m_AnchorMin.X) + m_SizeDelta.X),
-                MathF.Max(0f, parent.Y * (m_AnchorMax.Y - m_AnchorMin.Y) + m_SizeDelta.Y));
+            {
+                size = c.CanvasSize;
+            }
+            else
+            {
+                Vector2 parent = ParentRect.Size;
+                size = new Vector2(
+                    MathF.Max(0f, parent.X * (m_AnchorMax.X - m_AnchorMin.X) + m_SizeDelta.X),
+                    MathF.Max(0f, parent.Y * (m_AnchorMax.Y - m_AnchorMin.Y) + m_SizeDelta.Y));
+            }
+            if (s_InLayoutPass)
+            {
+                m_SizePass = s_LayoutPass;
+                m_SizeInPass = size;
+            }
+            return size;
         }
     }
+
+    // A size depends on every parent's up to the canvas; the layout pass asks for each of them once
+    // per widget below, so within a pass (where nothing changes sizes) each is worked out once.
+    private static bool s_InLayoutPass;
+    private static int s_LayoutPass;
+    [NonSerialized] private int m_SizePass = -1;
+    [NonSerialized] private Vector2 m_SizeInPass;
+
+    /// <summary>The layout pass begins: sizes worked out from here on are kept until it ends.</summary>
+    internal static void BeginLayoutPass()
+    {
+        s_LayoutPass++;
+        s_InLayoutPass = true;
+    }
+
+    internal static void EndLayoutPass() => s_InLayoutPass = false;
 
     /// <summary>The parent widget's rectangle, or an empty one when the parent is not a widget.</summary>
     internal Rect ParentRect

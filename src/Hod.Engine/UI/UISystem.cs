@@ -132,25 +132,33 @@ internal sealed class UISystem : EngineSystem
     /// <summary>Places every widget of every active canvas and lists the visible ones in drawing order.</summary>
     public void Layout()
     {
-        m_Graphics.Clear();
-        m_Selectables.Clear();
-        m_Sorted.Clear();
-        foreach (Canvas c in m_Canvases)
+        RectTransform.BeginLayoutPass();
+        try
         {
-            if (c.IsActiveAndEnabled && c.RenderMode != RenderMode.WorldSpace && c.IsRootCanvas)
-                m_Sorted.Add(c);
+            m_Graphics.Clear();
+            m_Selectables.Clear();
+            m_Sorted.Clear();
+            foreach (Canvas c in m_Canvases)
+            {
+                if (c.IsActiveAndEnabled && c.RenderMode != RenderMode.WorldSpace && c.IsRootCanvas)
+                    m_Sorted.Add(c);
+            }
+            // Stable by sorting order, then by the order the canvases appeared.
+            for (int i = 1; i < m_Sorted.Count; i++)
+            {
+                for (int j = i; j > 0 && m_Sorted[j].SortingOrder < m_Sorted[j - 1].SortingOrder; j--)
+                    (m_Sorted[j], m_Sorted[j - 1]) = (m_Sorted[j - 1], m_Sorted[j]);
+            }
+            foreach (Canvas c in m_Sorted)
+            {
+                RectTransform rt = c.RectTransform;
+                rt.DrivingCanvas = c;
+                Walk(c.Transform);
+            }
         }
-        // Stable by sorting order, then by the order the canvases appeared.
-        for (int i = 1; i < m_Sorted.Count; i++)
+        finally
         {
-            for (int j = i; j > 0 && m_Sorted[j].SortingOrder < m_Sorted[j - 1].SortingOrder; j--)
-                (m_Sorted[j], m_Sorted[j - 1]) = (m_Sorted[j - 1], m_Sorted[j]);
-        }
-        foreach (Canvas c in m_Sorted)
-        {
-            RectTransform rt = c.RectTransform;
-            rt.DrivingCanvas = c;
-            Walk(c.Transform);
+            RectTransform.EndLayoutPass();
         }
     }
 
