@@ -80,4 +80,42 @@ public sealed class TagLookTests
         Assert.Equal(MainScene.RivalCount, rivals.Count);
         Assert.All(rivals, l => Assert.True(l.GetComponentInChildren<WorldText>()!.GameObject.ActiveInHierarchy));
     }
+
+    // Rivals far ahead sit high on the screen, where the HUD's score, coins, level bar and board are.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void TagsOfRivalsFarAheadAreNotDrawnOverTheHud(int width, int height)
+    {
+        using GameHarness h = StartMain(FollowType.Hud, width, height);
+        HWPManager manager = HWPManager.instance!;
+        Vector3 p = A.Player!.Transform.Position;
+        List<Character> bots = A.Characters.Where(c => c.IsAlive() && !c.data.isPlayer).ToList();
+        var blocked = new List<Rect>();
+        foreach (RectTransform rt in Object.FindObjectOfType<CanvasController>()!.tagBlockers)
+        {
+            Rect r = rt.GetScreenRect();
+            blocked.Add(new Rect(r.X, height - r.YMax, r.Width, r.Height));
+        }
+        Assert.NotEmpty(blocked);
+
+        int drawn = 0;
+        for (float ahead = 6f; ahead <= 60f; ahead += 3f)
+        {
+            for (int i = 0; i < bots.Count; i++)
+                bots[i].Transform.Position = p + new Vector3(-2f + 1.3f * i, 0f, ahead + 0.7f * i);
+            TagRecorder pass = TagRecorder.Pass(manager);
+            Vector2 offset = manager.TextStyle.ContentOffset;
+            foreach (TagRecorder.Drawn d in pass.Items)
+            {
+                Rect r = d.Text is null ? d.Rect : new Rect(d.Rect.X + offset.X, d.Rect.Y + offset.Y, d.Rect.Width, d.Rect.Height);
+                foreach (Rect b in blocked)
+                    Assert.False(b.Overlaps(r), $"{d.Text ?? "a pin"} at {r} covers the HUD at {b} ({ahead} ahead)");
+            }
+            drawn += pass.Labels.Count();
+        }
+        // Not every tag is given up: nearer rivals keep their names.
+        Assert.True(drawn > 0);
+    }
 }

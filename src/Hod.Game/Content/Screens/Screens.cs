@@ -105,8 +105,8 @@ public static class Screens
         Transform h = hud.Transform;
         cc.hud = hud.GameObject;
 
-        UiKit.Action(UiKit.IconButton(h, "PauseButton", UiSprites.Pause, Palette.NavyLight, Palette.Navy, UiKit.TopLeft, new Vector2(UiKit.Margin, -UiKit.Margin - 12f), 130f),
-            UIButtonType.Pause);
+        Button pause = UiKit.IconButton(h, "PauseButton", UiSprites.Pause, Palette.NavyLight, Palette.Navy, UiKit.TopLeft, new Vector2(UiKit.Margin, -UiKit.Margin - 12f), 130f);
+        UiKit.Action(pause, UIButtonType.Pause);
 
         // Coins fly to 100 units in from the top-right corner: the coin icon sits there.
         Image coinPill = UiKit.Panel(h, "CoinCounter", Palette.WithAlpha(Palette.Navy, 0.78f), UiKit.TopRight, new Vector2(-40f, -58f), new Vector2(330f, 104f));
@@ -125,6 +125,13 @@ public static class Screens
         cc.hudLevelBar = LevelBar(h);
         Celebration(h, cc);
         RivalBoards.AddHudBoard(h, cc);
+        // The rivals' tags follow them up the screen; over these panels they would hide the numbers.
+        cc.tagBlockers.Add(pause.RectTransform);
+        cc.tagBlockers.Add(coinPill.RectTransform);
+        cc.tagBlockers.Add(scorePill.RectTransform);
+        cc.tagBlockers.Add(cc.hudLevelBar.GetComponent<RectTransform>()!);
+        if (cc.hudLeaderBoard is not null)
+            cc.tagBlockers.Add(cc.hudLeaderBoard.GetComponent<RectTransform>()!);
         DragRing.Build(h);
         BuildAreaRoom room = hud.GameObject.AddComponent<BuildAreaRoom>();
         room.hidden.Add(cc.hudLevelBar.GameObject);

@@ -140,6 +140,7 @@ public class HWPManager : MB
             return;
         m_Placed.Clear();
         m_PlayerRect = FigureRect(cam, LocalPlayer!);
+        GatherBlocked();
         for (int i = 0; i < Huds.Count; i++)
         {
             HWPInfo? info = Huds[i];
@@ -200,6 +201,8 @@ public class HWPManager : MB
 
         float distance = Vector3.Distance(player.Position, point);
         (float w, float h) = IconSizeAt(info, distance);
+        if (Blocked(new Rect(x - w * 0.5f, y - h * 0.5f, w, h)))
+            return true;
         if (info.isPalpitin)
             Palpating(info);
         Gui.Color = info.color;
@@ -210,8 +213,53 @@ public class HWPManager : MB
         if (label.Length == 0)
             return true;
         Vector2 size = Measure(label);
-        DrawLabel(Place(new Rect(x - size.X * 0.5f + 10f, y - size.Y * 0.5f - (h * 0.5f + 5f), size.X, size.Y), up: true), label);
+        Rect placed = Place(new Rect(x - size.X * 0.5f + 10f, y - size.Y * 0.5f - (h * 0.5f + 5f), size.X, size.Y), up: true);
+        // The text is drawn at the style's offset from its place.
+        Vector2 offset = TextStyle.ContentOffset;
+        if (!Blocked(new Rect(placed.X + offset.X, placed.Y + offset.Y, placed.Width, placed.Height)))
+            DrawLabel(placed, label);
         return true;
+    }
+
+    // The HUD's panels this pass, on the screen with the origin at the top left.
+    private readonly List<Rect> m_Blocked = new(8);
+    private readonly Vector3[] m_Corners = new Vector3[4];
+    private CanvasController? m_Canvas;
+
+    private void GatherBlocked()
+    {
+        m_Blocked.Clear();
+        if (!m_Canvas.IsAlive())
+            m_Canvas = FindObjectOfType<CanvasController>();
+        if (m_Canvas is null)
+            return;
+        float height = Screen.Height;
+        foreach (RectTransform rt in m_Canvas.tagBlockers)
+        {
+            if (!rt.IsAlive() || !rt.GameObject.ActiveInHierarchy)
+                continue;
+            rt.GetWorldCorners(m_Corners);
+            float minX = m_Corners[0].X, maxX = minX, minY = m_Corners[0].Y, maxY = minY;
+            for (int k = 1; k < 4; k++)
+            {
+                minX = MathF.Min(minX, m_Corners[k].X);
+                maxX = MathF.Max(maxX, m_Corners[k].X);
+                minY = MathF.Min(minY, m_Corners[k].Y);
+                maxY = MathF.Max(maxY, m_Corners[k].Y);
+            }
+            m_Blocked.Add(new Rect(minX, height - maxY, maxX - minX, maxY - minY));
+        }
+    }
+
+    /// <summary>True when a tag's piece (screen pixels, origin top left) would fall on one of the HUD's panels.</summary>
+    private bool Blocked(Rect r)
+    {
+        foreach (Rect b in m_Blocked)
+        {
+            if (b.Overlaps(r))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The icon's width and height at a distance, by the entry's size rule, at most its largest size.</summary>

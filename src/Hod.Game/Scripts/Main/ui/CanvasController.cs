@@ -30,6 +30,9 @@ public class CanvasController : Singleton<CanvasController>
     public FormatTxt? hudLife;
     public LevelBar? hudLevelBar;
     public LeaderBoard? hudLeaderBoard;
+
+    /// <summary>The HUD's panels that the rivals' tags must not be drawn over.</summary>
+    public readonly List<RectTransform> tagBlockers = [];
     private GameState tmpGs;
     private InputField? playerNameInp;
     private float time;
