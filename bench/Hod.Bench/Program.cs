@@ -8,7 +8,7 @@ public static class Program
     /// <summary>
     /// "table [executable]" prints the table of figures (each section in a process of its own: "window"
     /// with "scale", "town" or a size "WxH"; "physics" and "headless", optionally "scale";
-    /// "startup-probe DIR"); "draw" runs the window frame-time benchmark of a
+    /// "startup-probe DIR"; "soak EXECUTABLE"); "draw" runs the window frame-time benchmark of a
     /// synthetic scene; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -33,6 +33,8 @@ public static class Program
                 return WindowTable.Run(args[1..], allocationTypes: true);
             case "startup-probe" when args.Length > 1:
                 return StartupTable.Probe(args[1]);
+            case "soak" when args.Length > 1:
+                return SoakTable.Run(args[1]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

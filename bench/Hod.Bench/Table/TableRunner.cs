@@ -36,6 +36,9 @@ internal static class TableRunner
         Merge(normal, "tall.", Section("window", TallWindow));
         Console.Error.WriteLine("start-up:");
         (double probeMs, double exeMs, int frames) = Startup(exe);
+        Console.Error.WriteLine($"soak of {SoakTable.Levels} levels:");
+        if (exe is not null)
+            Merge(normal, "soak.", Section("soak", "\"" + exe + "\""));
 
         string table = Format(normal, scaled, probeMs, exeMs, frames);
         Console.WriteLine();
@@ -181,10 +184,13 @@ internal static class TableRunner
         sb.AppendLine($"| Allocated per frame, window, B | {F(Num(n, "window.alloc"), "0")} | {F(Num(s, "window.alloc"), "0")} | 0 / ≤ 256 | {Met(Num(n, "window.alloc"), 0, true)} / {Met(Num(s, "window.alloc"), 256, true)} |");
         sb.AppendLine($"| Start-up to the first drawn frame of Main, ms | {F(probeMs, "0")} | | ≤ 1000 | {Met(probeMs, 1000, true)} |");
         sb.AppendLine($"| Executable, start to exit after {frames} frames, ms | {F(exeMs, "0")} | | | |");
+        sb.AppendLine($"| Soak of {SoakTable.Levels} levels, peak RSS, MB | {F(Num(n, "soak.rss_mb"), "0")} | | | |");
+        sb.AppendLine($"| Soak of {SoakTable.Levels} levels, wall s | {F(Num(n, "soak.wall_s"), "0.0")} | | | |");
         sb.AppendLine();
         sb.AppendLine($"Scene: normal {Str(n, "window.scene")}, pile {Str(n, "window.pile")}; at scale {Str(s, "window.scene")}, pile {Str(s, "window.pile")}. Window {Str(n, "window.screen")}, shadows on, no MSAA, no frame cap.");
         sb.AppendLine($"Build area: normal {Str(n, "town.scene")}; at scale {Str(s, "town.scene")}. Tall window: {Str(n, "tall.screen")}, {Str(n, "tall.scene")}.");
         sb.AppendLine($"Floor, renderers merged: running {Merged(n, "window")}, at scale {Merged(s, "window")}; town {Merged(n, "town")}, at scale {Merged(s, "town")}; tall {Merged(n, "tall")}.");
+        sb.AppendLine($"Soak: {Str(n, "soak.summary")} (exit {Str(n, "soak.exit")}).");
         sb.AppendLine($"Machine: {Cpu()}, {Environment.ProcessorCount} logical cores, {Str(n, "window.renderer")}, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}.");
         return sb.ToString();
     }
