@@ -20,8 +20,8 @@ internal static class WindowTable
     {
         public string Suffix => (Town ? "-town" : "") + (Scale ? "-scale" : "") + (Width != 540 || Height != 960 ? $"-{Width}x{Height}" : "");
 
-        // A large window costs several times the pixels a frame: fewer frames a round keep the section short.
-        public int FramesPerRound => Width * Height > 540 * 960 * 2 ? 30 : 60;
+        // The town and a large window cost about twice the running scene's frame: fewer frames a round keep the section short.
+        public int FramesPerRound => Town || Width * Height > 540 * 960 * 2 ? 30 : 60;
     }
 
     public static int Run(string[] args, bool allocationTypes = false)
