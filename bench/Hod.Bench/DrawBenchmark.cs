@@ -45,7 +45,7 @@ public static class DrawBenchmark
             Console.Error.WriteLine(ex.Message);
             return 4;
         }
-        Application.TargetFrameRate = 0;
+        Application.TargetFrameRate = Table.WindowTable.UncappedRate;
         var raw = new RawFrame();
         var engine = new List<double>();
         var sides = s_Modes.ToDictionary(m => m, _ => new List<double>());

@@ -168,9 +168,14 @@ internal static class WindowTable
     private static void Frame(Scenario scenario)
     {
         scenario.BeforeFrame();
-        Application.TargetFrameRate = 0;
+        // The game asks for its own rate; 0 would mean the monitor's (60 under Xvfb), a cap on both
+        // sides, since raylib's frame wait is global. 1000 a second is as good as none here.
+        Application.TargetFrameRate = UncappedRate;
         Runtime.RunFrame();
     }
+
+    /// <summary>The highest frame rate the engine takes.</summary>
+    public const int UncappedRate = 1000;
 
     /// <summary>HOD_BENCH_SHOTS=DIR keeps a picture of each side, to see that they draw the same thing.</summary>
     private static void Shots(string dir, Scenario scenario, RawFrame raw, string suffix)
