@@ -177,7 +177,7 @@ internal sealed unsafe partial class RawFrame : IDisposable
     /// </summary>
     public void Observe() => m_Watch.Observe();
 
-    /// <summary>Takes what the engine would draw now: meshes with their materials and matrices, the camera, the light, texts and the screen UI.</summary>
+    /// <summary>Takes what the engine would draw now: meshes with their materials and matrices, the camera, the light, texts, the screen UI and the immediate-mode pass.</summary>
     public void Capture(bool shadowsWanted, RawMode mode = RawMode.Instanced)
     {
         m_Mode = mode;
