@@ -6,9 +6,10 @@ namespace Hod.Bench;
 public static class Program
 {
     /// <summary>
-    /// "table [executable]" prints the table of figures (each section in a process of its own: "window",
-    /// "physics", "headless", each optionally "scale"; "startup-probe DIR"); "draw" runs the window
-    /// frame-time benchmark of a synthetic scene; anything else goes to BenchmarkDotNet.
+    /// "table [executable]" prints the table of figures (each section in a process of its own: "window"
+    /// with "scale", "town" or a size "WxH"; "physics" and "headless", optionally "scale";
+    /// "startup-probe DIR"; "soak EXECUTABLE"); "draw" runs the window frame-time benchmark of a
+    /// synthetic scene; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,7 +22,7 @@ public static class Program
             case "table":
                 return TableRunner.Run(args[1..]);
             case "window":
-                return WindowTable.Run(scale);
+                return WindowTable.Run(args[1..]);
             case "physics":
                 return PhysicsTable.Run(scale);
             case "headless":
@@ -29,9 +30,11 @@ public static class Program
             case "alloc-types":
                 return AllocationTypes.Run(scale);
             case "alloc-types-window":
-                return WindowTable.Run(scale, allocationTypes: true);
+                return WindowTable.Run(args[1..], allocationTypes: true);
             case "startup-probe" when args.Length > 1:
                 return StartupTable.Probe(args[1]);
+            case "soak" when args.Length > 1:
+                return SoakTable.Run(args[1]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

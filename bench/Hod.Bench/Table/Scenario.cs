@@ -11,6 +11,10 @@ namespace Hod.Bench.Table;
 /// player running on. At scale the runway carries ten times the pickups and ten rivals run beside the
 /// player. While "Main" has no level of its own, the pickups are laid here, as the level would lay
 /// them: stacks straight ahead (the pile fills within a few strides) and a line down the lanes.
+/// The town variant is the build area late in a long game: every kind of building kept over earlier
+/// levels (the saved progress says so, and the level lays them out as it would), the player walked in
+/// with a full pile, the customers of every building coming and going, and the rivals, finished,
+/// waiting at the kerbs by the entry.
 /// </summary>
 internal sealed class Scenario
 {
@@ -18,16 +22,28 @@ internal sealed class Scenario
     public const int ScaledRivals = 10;
     public const int BuildingProgress = 100;
 
+    // How far short of the build area the rivals are put, so that they finish on their next step.
+    private const float RivalsShortOfArea = 2f;
+
     private readonly bool m_Scale;
+    private readonly bool m_Town;
     private Scene? m_Scene;
+    private Scene? m_Entered;
+    private Scene? m_InTown;
     private float m_EndedAt = -1f;
 
-    public Scenario(bool scale)
+    public Scenario(bool scale, bool town = false)
     {
         m_Scale = scale;
+        m_Town = town;
     }
 
     public bool Scale => m_Scale;
+
+    public bool Town => m_Town;
+
+    /// <summary>True once the player of the running "Main" stands in the build area (always true outside the town variant).</summary>
+    public bool Ready => !m_Town || (m_InTown is not null && ReferenceEquals(m_InTown, SceneManager.ActiveScene));
 
     /// <summary>Pickups on the runway when the scene was laid out (after scaling).</summary>
     public int Pickups { get; private set; }
@@ -46,12 +62,22 @@ internal sealed class Scenario
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
         bool scale = m_Scale;
+        bool town = m_Town;
         SceneManager.Register(MainScene.Name, scene =>
         {
             // A full pile: the top capacity the upgrade pad sells.
             ExtensionData.Set(Data.PlayerCapacityLevel, 4);
-            // The first building half raised, so its pieces are drawn and the rest can still fly in.
-            ExtensionData.Set(Data.BuildingProgress, BuildingProgress);
+            if (town)
+            {
+                // Every plot's building kept: the level raises them all full and running their business.
+                ExtensionData.Set(Data.CurrentBuildingIndex, BuildArea.Slots.Length);
+                ExtensionData.Set(Data.BuildingProgress, 0);
+            }
+            else
+            {
+                // The first building half raised, so its pieces are drawn and the rest can still fly in.
+                ExtensionData.Set(Data.BuildingProgress, BuildingProgress);
+            }
             MainScene.Build(scene);
             if (scale && GameObject.Find("BotSpawner")?.GetComponent<BotSpawner>() is { } bots)
                 bots.n = ScaledRivals;
@@ -72,6 +98,14 @@ internal sealed class Scenario
         }
         if (Pickups == 0 || m_LaidFor != scene)
             LayOut(scene);
+        if (m_Town && !ReferenceEquals(m_InTown, scene))
+        {
+            if (!ReferenceEquals(m_Entered, scene) && BuildAreaStart.TryApply())
+                m_Entered = scene;
+            // Until every rival has reached the kerb (they may start a frame or two after the player is in).
+            if (ReferenceEquals(m_Entered, scene) && BringRivals())
+                m_InTown = scene;
+        }
         switch (GameController.State)
         {
             case GameState.Starting:
@@ -139,6 +173,45 @@ internal sealed class Scenario
         Rivals = Object.FindObjectsOfType<Bot>().Length;
     }
 
+    /// <summary>
+    /// Puts the racing rivals just short of the build area: they finish there and walk to the kerbs
+    /// beside its entry. True once every rival has finished.
+    /// </summary>
+    private static bool BringRivals()
+    {
+        if (A.LS.BuildArea is not { } area)
+            return false;
+        float z = area.Position.Z - RivalsShortOfArea;
+        Bot[] bots = Object.FindObjectsOfType<Bot>();
+        bool all = bots.Length > 0;
+        foreach (Bot bot in bots)
+        {
+            if (bot.GetComponent<BotRaceController>() is not { IsRacing: true } race)
+            {
+                all = false;
+                continue;
+            }
+            if (race.IsFinished)
+                continue;
+            all = false;
+            Vector3 p = bot.Transform.Position;
+            bot.Transform.Position = new Vector3(p.X, p.Y, z);
+        }
+        return all;
+    }
+
+    /// <summary>Buildings standing full in the build area, and customers walking to them or back.</summary>
+    public static (int Buildings, int Customers) TownCount()
+    {
+        int buildings = 0;
+        foreach (Building b in Object.FindObjectsOfType<Building>())
+        {
+            if (b.IsBuildFinished)
+                buildings++;
+        }
+        return (buildings, Object.FindObjectsOfType<Customer>().Length);
+    }
+
     /// <summary>Five stacks of fifteen straight ahead, then (without a level) twenty-five down the lanes.</summary>
     private static IEnumerable<Vector3> PlaceholderPickups(bool line)
     {
@@ -155,6 +228,12 @@ internal sealed class Scenario
     public static Vector2 Steer(float t, float width, float height) =>
         new(width * (0.5f + 0.3f * MathF.Sin(t * 1.3f)), height * 0.3f);
 
-    public static string Describe(Scenario s) =>
-        $"{s.Pickups} pickups ({s.LevelPickups} laid by the level, the rest stacked ahead by the bench{(s.Scale ? ", all times " + ScaleFactor : "")}), {s.Rivals} rivals{(s.PlaceholderLevel ? ", placeholder runway" : ", level " + GameController.Level)}";
+    public static string Describe(Scenario s)
+    {
+        string run = $"{s.Pickups} pickups ({s.LevelPickups} laid by the level, the rest stacked ahead by the bench{(s.Scale ? ", all times " + ScaleFactor : "")}), {s.Rivals} rivals{(s.PlaceholderLevel ? ", placeholder runway" : ", level " + GameController.Level)}";
+        if (!s.Town)
+            return run;
+        (int buildings, int customers) = TownCount();
+        return $"the build area with {buildings} buildings standing, {customers} customers walking and the rivals at its entry; {run}";
+    }
 }

@@ -19,21 +19,35 @@ internal static class TableRunner
         string? exe = args.Length > 0 ? args[0] : null;
         var normal = new Dictionary<string, string>();
         var scaled = new Dictionary<string, string>();
-        foreach ((string mode, string label) in new[] { ("window", "window"), ("physics", "physics"), ("headless", "headless") })
+        foreach ((string[] mode, string key, string label) in new[]
+        {
+            (new[] { "window" }, "window", "window"),
+            (new[] { "window", "town" }, "town", "window, the build area with the whole town"),
+            (new[] { "physics" }, "physics", "physics"),
+            (new[] { "headless" }, "headless", "headless"),
+        })
         {
             Console.Error.WriteLine($"{label}:");
-            Merge(normal, mode + ".", Section(mode));
+            Merge(normal, key + ".", Section(mode));
             Console.Error.WriteLine($"{label} at scale:");
-            Merge(scaled, mode + ".", Section(mode, "scale"));
+            Merge(scaled, key + ".", Section([.. mode, "scale"]));
         }
+        Console.Error.WriteLine($"window at {TallWindow}:");
+        Merge(normal, "tall.", Section("window", TallWindow));
         Console.Error.WriteLine("start-up:");
         (double probeMs, double exeMs, int frames) = Startup(exe);
+        Console.Error.WriteLine($"soak of {SoakTable.Levels} levels:");
+        if (exe is not null)
+            Merge(normal, "soak.", Section("soak", "\"" + exe + "\""));
 
         string table = Format(normal, scaled, probeMs, exeMs, frames);
         Console.WriteLine();
         Console.WriteLine(table);
         return 0;
     }
+
+    /// <summary>The tall window of a phone held upright, at the size players pick for it.</summary>
+    private const string TallWindow = "1080x1920";
 
     private static void Merge(Dictionary<string, string> into, string prefix, Dictionary<string, string> from)
     {
@@ -144,34 +158,63 @@ internal static class TableRunner
     private static string Met(double v, double goal, bool atMost) =>
         double.IsNaN(v) ? "n/a" : (atMost ? v <= goal : v >= goal) ? "yes" : "no";
 
+    /// <summary>A window frame time with the frames per second it allows: "16.74 (60 fps)".</summary>
+    private static string Ms(double ms) => double.IsNaN(ms) ? "n/a" : $"{ms.ToString("0.00", Inv)} ({(1000.0 / ms).ToString("0", Inv)} fps)";
+
+    private static string Ratio(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.00", Inv) + " ×";
+
     private static string Format(Dictionary<string, string> n, Dictionary<string, string> s, double probeMs, double exeMs, int frames)
     {
         var sb = new StringBuilder();
-        double wn = Num(n, "window.engine_ms") / Num(n, "window.raw_ms");
-        double ws = Num(s, "window.engine_ms") / Num(s, "window.raw_ms");
-        double pn = Num(n, "physics.engine_us") / Num(n, "physics.raw_us");
-        double ps = Num(s, "physics.engine_us") / Num(s, "physics.raw_us");
         sb.AppendLine("| Figure | Normal | At scale | Goal | Met (normal / scale) |");
         sb.AppendLine("|---|---:|---:|---|---|");
-        sb.AppendLine($"| Window frame through the engine, ms | {F(Num(n, "window.engine_ms"), "0.00")} | {F(Num(s, "window.engine_ms"), "0.00")} | | |");
-        sb.AppendLine($"| Window frame, raw Raylib-cs, ms | {F(Num(n, "window.raw_ms"), "0.00")} | {F(Num(s, "window.raw_ms"), "0.00")} | | |");
-        sb.AppendLine($"| Window frame, engine / raw | {F(wn, "0.00")} × | {F(ws, "0.00")} × | ≤ 1.15 × | {Met(wn, 1.15, true)} / {Met(ws, 1.15, true)} |");
-        sb.AppendLine($"| 3D draw calls, engine / raw | {Str(n, "window.engine_calls")} / {Str(n, "window.raw_calls")} | {Str(s, "window.engine_calls")} / {Str(s, "window.raw_calls")} | | |");
+        WindowRows(sb, n, s, "window", "Window frame");
+        WindowRows(sb, n, s, "town", "Build area, whole town");
+        WindowRows(sb, n, null, "tall", $"Window {TallWindow}");
+        double pn = Num(n, "physics.engine_us") / Num(n, "physics.raw_us");
+        double ps = Num(s, "physics.engine_us") / Num(s, "physics.raw_us");
         sb.AppendLine($"| Physics step through the engine, µs | {F(Num(n, "physics.engine_us"), "0")} | {F(Num(s, "physics.engine_us"), "0")} | | |");
         sb.AppendLine($"| Physics step, raw Jitter2, µs | {F(Num(n, "physics.raw_us"), "0")} | {F(Num(s, "physics.raw_us"), "0")} | | |");
-        sb.AppendLine($"| Physics step, engine / raw | {F(pn, "0.00")} × | {F(ps, "0.00")} × | ≤ 1.2 × | {Met(pn, 1.2, true)} / {Met(ps, 1.2, true)} |");
+        sb.AppendLine($"| Physics step, engine / raw | {Ratio(pn)} | {Ratio(ps)} | ≤ 1.1 × | {Met(pn, 1.1, true)} / {Met(ps, 1.1, true)} |");
         sb.AppendLine($"| Dynamic / kinematic / static bodies | {Str(n, "physics.bodies")} / {Str(n, "physics.kinematic")} / {Str(n, "physics.statics")} | {Str(s, "physics.bodies")} / {Str(s, "physics.kinematic")} / {Str(s, "physics.statics")} | | |");
-        sb.AppendLine($"| Headless simulation, × real time | {F(Num(n, "headless.speed"), "0")} × | {F(Num(s, "headless.speed"), "0")} × | ≥ 500 × | {Met(Num(n, "headless.speed"), 500, false)} / {Met(Num(s, "headless.speed"), 500, false)} |");
+        double hn = Num(n, "headless.speed"), hs = Num(s, "headless.speed");
+        sb.AppendLine($"| Headless simulation, × real time | {F(hn, "0")} × | {F(hs, "0")} × | ≥ 500 × / ≥ 100 × | {Met(hn, 500, false)} / {Met(hs, 100, false)} |");
         sb.AppendLine($"| Headless frame (1/120 s), µs | {F(Num(n, "headless.frame_us"), "0")} | {F(Num(s, "headless.frame_us"), "0")} | | |");
-        sb.AppendLine($"| Allocated per frame, headless, B | {F(Num(n, "headless.alloc"), "0")} | {F(Num(s, "headless.alloc"), "0")} | ≤ 256 (stretch 0) | {Met(Num(n, "headless.alloc"), 256, true)} / {Met(Num(s, "headless.alloc"), 256, true)} |");
-        sb.AppendLine($"| Allocated per frame, window, B | {F(Num(n, "window.alloc"), "0")} | {F(Num(s, "window.alloc"), "0")} | ≤ 256 (stretch 0) | {Met(Num(n, "window.alloc"), 256, true)} / {Met(Num(s, "window.alloc"), 256, true)} |");
+        sb.AppendLine($"| Allocated per frame, headless, B | {F(Num(n, "headless.alloc"), "0")} | {F(Num(s, "headless.alloc"), "0")} | 0 | {Met(Num(n, "headless.alloc"), 0, true)} / {Met(Num(s, "headless.alloc"), 0, true)} |");
+        sb.AppendLine($"| Allocated per frame, window, B | {F(Num(n, "window.alloc"), "0")} | {F(Num(s, "window.alloc"), "0")} | 0 / ≤ 256 | {Met(Num(n, "window.alloc"), 0, true)} / {Met(Num(s, "window.alloc"), 256, true)} |");
         sb.AppendLine($"| Start-up to the first drawn frame of Main, ms | {F(probeMs, "0")} | | ≤ 1000 | {Met(probeMs, 1000, true)} |");
         sb.AppendLine($"| Executable, start to exit after {frames} frames, ms | {F(exeMs, "0")} | | | |");
+        sb.AppendLine($"| Soak of {SoakTable.Levels} levels, peak RSS, MB | {F(Num(n, "soak.rss_mb"), "0")} | | | |");
+        sb.AppendLine($"| Soak of {SoakTable.Levels} levels, wall s | {F(Num(n, "soak.wall_s"), "0.0")} | | | |");
         sb.AppendLine();
         sb.AppendLine($"Scene: normal {Str(n, "window.scene")}, pile {Str(n, "window.pile")}; at scale {Str(s, "window.scene")}, pile {Str(s, "window.pile")}. Window {Str(n, "window.screen")}, shadows on, no MSAA, no frame cap.");
+        sb.AppendLine($"Build area: normal {Str(n, "town.scene")}; at scale {Str(s, "town.scene")}. Tall window: {Str(n, "tall.screen")}, {Str(n, "tall.scene")}.");
+        sb.AppendLine($"Floor, renderers merged: running {Merged(n, "window")}, at scale {Merged(s, "window")}; town {Merged(n, "town")}, at scale {Merged(s, "town")}; tall {Merged(n, "tall")}.");
+        sb.AppendLine($"Soak: {Str(n, "soak.summary")} (exit {Str(n, "soak.exit")}).");
         sb.AppendLine($"Machine: {Cpu()}, {Environment.ProcessorCount} logical cores, {Str(n, "window.renderer")}, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}.");
         return sb.ToString();
     }
+
+    /// <summary>The rows of one window section: the engine, the raw frame and the floor, their ratios and draw calls.</summary>
+    private static void WindowRows(StringBuilder sb, Dictionary<string, string> n, Dictionary<string, string>? s, string key, string name)
+    {
+        s ??= [];
+        double en = Num(n, key + ".engine_ms"), es = Num(s, key + ".engine_ms");
+        double rn = Num(n, key + ".raw_ms"), rs = Num(s, key + ".raw_ms");
+        double fn = Num(n, key + ".floor_ms"), fs = Num(s, key + ".floor_ms");
+        sb.AppendLine($"| {name} through the engine, ms | {Ms(en)} | {Ms(es)} | | |");
+        sb.AppendLine($"| {name}, raw Raylib-cs, ms | {Ms(rn)} | {Ms(rs)} | | |");
+        sb.AppendLine($"| {name}, engine / raw | {Ratio(en / rn)} | {Ratio(es / rs)} | ≤ 1.05 × | {Met(en / rn, 1.05, true)} / {Met(es / rs, 1.05, true)} |");
+        sb.AppendLine($"| {name}, raw floor (still geometry merged), ms | {Ms(fn)} | {Ms(fs)} | | |");
+        sb.AppendLine($"| {name}, engine / floor | {Ratio(en / fn)} | {Ratio(es / fs)} | ≤ 1.15 × | {Met(en / fn, 1.15, true)} / {Met(es / fs, 1.15, true)} |");
+        sb.AppendLine($"| {name}, 3D draw calls, engine / raw / floor | {Calls(n, key)} | {Calls(s, key)} | | |");
+    }
+
+    private static string Merged(Dictionary<string, string> d, string key) =>
+        $"{Str(d, key + ".merged")} ({Str(d, key + ".merged_vertices")} vertices; {Str(d, key + ".moving")} seen moving)";
+
+    private static string Calls(Dictionary<string, string> d, string key) =>
+        d.ContainsKey(key + ".engine_calls") ? $"{Str(d, key + ".engine_calls")} / {Str(d, key + ".raw_calls")} / {Str(d, key + ".floor_calls")}" : "n/a";
 
     private static string Cpu()
     {

@@ -7,22 +7,43 @@ using Color = Hod.Engine.Color;
 using Material = Hod.Engine.Material;
 using Mesh = Hod.Engine.Mesh;
 
-namespace Hod.Bench.Table;
+namespace Hod.Bench.Raw;
+
+/// <summary>How a raw frame issues its draws.</summary>
+internal enum RawMode
+{
+    /// <summary>The per-object meshes, every repeated mesh-and-material pair in one instanced call.</summary>
+    Instanced,
+
+    /// <summary>The per-object meshes, one call per object: what batching is measured against.</summary>
+    OneByOne,
+
+    /// <summary>
+    /// The fewest calls: the geometry of every renderer that has not moved merged into one mesh per
+    /// look (texture, lighting and shadows; colours go into the vertices) and one for all the shadow
+    /// casters, the rest instanced.
+    /// </summary>
+    Merged,
+}
 
 /// <summary>
 /// The engine's picture of the moment drawn straight with Raylib-cs, as a game without the engine
 /// would draw it at best: the same GPU meshes with the same shaders, colours, textures and shadow map,
-/// every repeated mesh-and-material pair in one instanced call, the transparent ones back to front,
-/// and the same world-text and screen quads from the same atlases. What it draws is taken from the
-/// engine's scene by <see cref="Capture"/> (renderers the camera or the light sees, the camera, the
-/// light, the UI); the frames themselves do no scene work: no culling, no sorting, no layout, no game
-/// code. That makes it the floor.
+/// the transparent ones back to front, and the same world-text and screen quads from the same atlases.
+/// What it draws is taken from the engine's scene by <see cref="Capture"/> (renderers the camera or
+/// the light sees, the camera, the light, the UI and the immediate-mode pass); the frames themselves do no scene work: no culling,
+/// no sorting, no layout, no game code. That makes it the floor, at the draw calls its
+/// <see cref="RawMode"/> allows.
 /// </summary>
-internal sealed unsafe class RawFrame : IDisposable
+internal sealed unsafe partial class RawFrame : IDisposable
 {
     private const int ShadowSize = 2048;
     private const int Quads = 0x0007;
     private const int Triangles = 0x0004;
+
+    // rlgl's cull-face codes: the engine's meshes face the camera clockwise on screen.
+    private const int CullCounterClockwise = 0;
+    private const int CullClockwise = 1;
 
     private readonly Program m_Lit;
     private readonly Program m_LitInstanced;
@@ -35,6 +56,9 @@ internal sealed unsafe class RawFrame : IDisposable
     private readonly List<Batch> m_Transparent = [];
     private readonly List<Vertex3> m_WorldQuads = [];
     private readonly List<Vertex2> m_ScreenVerts = [];
+    private readonly MotionWatch m_Watch = new();
+    private readonly StaticMerge m_Merge = new();
+    private RawMode m_Mode;
     private Matrix4x4 m_View, m_Proj, m_LightView, m_LightProj;
     private bool m_Shadows;
     private bool m_Sky;
@@ -64,6 +88,8 @@ internal sealed unsafe class RawFrame : IDisposable
         public void Set(string name, float v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Float);
 
         public void Set(string name, int v) => SetShaderValue(Shader, Loc(name), v, ShaderUniformDataType.Int);
+
+        public void Set(string name, in Matrix4x4 m) => SetShaderValueMatrix(Shader, Loc(name), m);
     }
 
     private sealed class Batch
@@ -81,17 +107,24 @@ internal sealed unsafe class RawFrame : IDisposable
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
 
+        // What the merged mode needs to fold the batch: its members, and whether any of them moves.
+        public readonly List<StaticMerge.Piece> Pieces = [];
+        public bool Moving;
+
         public void Add(in Matrix4x4 m)
         {
             if (Count == Transforms.Length)
                 Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = m;
         }
+
+        public void Add(in Matrix4x4 m, in StaticMerge.Piece piece, bool moving)
+        {
+            Add(m);
+            Pieces.Add(piece);
+            Moving |= moving;
+        }
     }
-
-    private readonly record struct Vertex3(Vector3 P, Vector2 T, Raylib_cs.Color C, uint Texture);
-
-    private readonly record struct Vertex2(Vector2 P, Vector2 T, Raylib_cs.Color C, uint Texture, bool Quad);
 
     public RawFrame()
     {
@@ -109,8 +142,23 @@ internal sealed unsafe class RawFrame : IDisposable
         SetTextureWrap(depth, TextureWrap.Clamp);
     }
 
-    /// <summary>3D draw calls of one raw frame.</summary>
-    public int DrawCalls => m_Opaque.Count + m_Transparent.Count + (m_Shadows ? m_Casters.Count : 0);
+    /// <summary>3D draw calls of one raw frame (shadow casters included).</summary>
+    public int DrawCalls
+    {
+        get
+        {
+            int calls = Calls(m_Opaque) + m_Transparent.Count;
+            return m_Shadows ? calls + Calls(m_Casters) : calls;
+        }
+    }
+
+    /// <summary>Renderers drawn from merged meshes in the last capture, and the vertices those meshes hold.</summary>
+    public (int Renderers, int Vertices) Merged => m_Mode == RawMode.Merged ? (m_Merge.Renderers, m_Merge.Vertices) : (0, 0);
+
+    /// <summary>Renderers seen moving since the scene started (drawn instanced by the merged mode).</summary>
+    public int Moving => m_Watch.MovingCount;
+
+    private int Calls(List<Batch> batches) => m_Mode == RawMode.OneByOne ? batches.Sum(static b => b.Count) : batches.Count;
 
     private static Program Load(string vs, string fs, bool instanced)
     {
@@ -123,9 +171,17 @@ internal sealed unsafe class RawFrame : IDisposable
         return new Program { Material = m };
     }
 
-    /// <summary>Takes what the engine would draw now: meshes with their materials and matrices, the camera, the light, texts and the screen UI.</summary>
-    public void Capture(bool shadowsWanted)
+    /// <summary>
+    /// Notes where every renderer stands now, so that the merged mode can tell scenery from what moves.
+    /// Each capture observes too; call it a few frames before the first capture of a scene as well.
+    /// </summary>
+    public void Observe() => m_Watch.Observe();
+
+    /// <summary>Takes what the engine would draw now: meshes with their materials and matrices, the camera, the light, texts, the screen UI and the immediate-mode pass.</summary>
+    public void Capture(bool shadowsWanted, RawMode mode = RawMode.Instanced)
     {
+        m_Mode = mode;
+        m_Watch.Observe();
         m_Opaque.Clear();
         m_Casters.Clear();
         m_Transparent.Clear();
@@ -145,30 +201,14 @@ internal sealed unsafe class RawFrame : IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (m_Shadows)
             lightVP = LightMatrices(dir, cam);
-        Color lc = light is not null ? light.Color * light.Intensity : Color.Black;
-        Color amb = RenderSettings.AmbientLight;
-        Vector3 eye = cam.Transform.Position;
-        foreach (Program p in new[] { m_Lit, m_LitInstanced })
-        {
-            p.Set("lightDir", dir);
-            p.Set("lightColor", new Vector3(lc.R, lc.G, lc.B));
-            p.Set("ambient", new Vector3(amb.R, amb.G, amb.B));
-            p.Set("shadowStrength", m_Shadows ? System.Math.Clamp(light!.ShadowStrength, 0f, 1f) : 0f);
-            p.Set("shadowTexel", 1f / ShadowSize);
-            SetShaderValueMatrix(p.Shader, GetShaderLocation(p.Shader, "lightVP"), Matrix4x4.Transpose(lightVP));
-            p.Set("premultiply", 0);
-            p.Set("fog", RenderSettings.Fog ? 1 : 0);
-            Color fc = RenderSettings.FogColor;
-            p.Set("fogColor", new Vector3(fc.R, fc.G, fc.B));
-            p.Set("fogRange", new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
-            p.Set("viewPos", eye);
-        }
+        SetLighting(light, dir, lightVP, cam.Transform.Position);
 
         Vector4[] view = Planes(m_View * m_Proj);
         Vector4[] lightView = Planes(lightVP);
         var opaque = new Dictionary<(GpuMesh, int, Material, bool, bool), Batch>();
         var casters = new Dictionary<(GpuMesh, int, bool), Batch>();
         var transparent = new List<(float Distance, Batch Batch)>();
+        Vector3 eye = cam.Transform.Position;
         Vector3 forward = cam.Transform.Forward;
         foreach (Renderer r in RenderSystem.Instance.Renderers)
         {
@@ -179,27 +219,31 @@ internal sealed unsafe class RawFrame : IDisposable
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             Bounds wb = Renderer.WorldBounds(mesh.Bounds, world);
-            // Only what the engine's culling keeps, so both sides draw the same set.
+            // Only what the engine's culling keeps, so every side draws the same set.
             bool seen = Visible(view, wb);
             bool casts = m_Shadows && r.CastShadows && Visible(lightView, wb);
             if (!seen && !casts)
                 continue;
             Matrix4x4 t = Matrix4x4.Transpose(world);
             bool mirrored = world.GetDeterminant() < 0f;
+            bool moving = mode == RawMode.Merged && !m_Watch.IsStill(r);
             for (int p = 0; p < gpu.PartCount; p++)
             {
                 if (!gpu.IsDrawable(p))
                     continue;
                 Material material = r.MaterialAt(System.Math.Min(p, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
-                if (material.IsTransparent && seen)
+                if (material.IsTransparent)
                 {
-                    Batch one = NewBatch(gpu.Part(p), material, mirrored, r.ReceiveShadows);
-                    one.Add(t);
-                    transparent.Add((Vector3.Dot(r.Bounds.Center - eye, forward), one));
+                    // Blending needs the back-to-front order, so these stay one call each in every mode.
+                    if (seen)
+                    {
+                        Batch one = NewBatch(gpu.Part(p), material, mirrored, r.ReceiveShadows);
+                        one.Add(t);
+                        transparent.Add((Vector3.Dot(wb.Center - eye, forward), one));
+                    }
                     continue;
                 }
-                if (material.IsTransparent)
-                    continue;
+                var piece = new StaticMerge.Piece(r, mesh, p, world, mirrored);
                 if (seen)
                 {
                     if (!opaque.TryGetValue((gpu, p, material, mirrored, r.ReceiveShadows), out Batch? b))
@@ -208,7 +252,7 @@ internal sealed unsafe class RawFrame : IDisposable
                         opaque.Add((gpu, p, material, mirrored, r.ReceiveShadows), b);
                         m_Opaque.Add(b);
                     }
-                    b.Add(t);
+                    b.Add(t, piece, moving);
                 }
                 if (casts)
                 {
@@ -218,17 +262,82 @@ internal sealed unsafe class RawFrame : IDisposable
                         casters.Add((gpu, p, mirrored), c);
                         m_Casters.Add(c);
                     }
-                    c.Add(t);
+                    c.Add(t, piece, moving);
                 }
             }
         }
+        if (mode == RawMode.Merged)
+            MergeStill();
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach ((_, Batch b) in transparent)
             m_Transparent.Add(b);
 
         CaptureWorldTexts(cam, h);
-        var recorder = new Recorder(m_ScreenVerts);
-        UISystem.Instance.Draw(recorder);
+        CaptureScreen();
+    }
+
+    /// <summary>
+    /// Hands every batch whose members all stand still to the merged meshes of its look. A still piece whose
+    /// mesh and material also move elsewhere (a resting brick beside the pile's) rides along in the
+    /// instanced call those need anyway: merging it would only add a call.
+    /// </summary>
+    private void MergeStill()
+    {
+        m_Merge.Begin();
+        m_Opaque.RemoveAll(b =>
+        {
+            if (b.Moving)
+                return false;
+            var look = new StaticMerge.Look(b.Texture, b.ST, b.Cutoff, b.Lit, b.Receive);
+            foreach (StaticMerge.Piece piece in b.Pieces)
+                m_Merge.AddSurface(piece, look, b.Color);
+            return true;
+        });
+        m_Casters.RemoveAll(b =>
+        {
+            if (b.Moving)
+                return false;
+            foreach (StaticMerge.Piece piece in b.Pieces)
+                m_Merge.AddCaster(piece);
+            return true;
+        });
+        foreach ((StaticMerge.Look? look, Raylib_cs.Mesh chunk) in m_Merge.Finish())
+        {
+            // Merged vertices are in world space, coloured, with every triangle turned to face the unmirrored way.
+            Batch b = NewBatch(chunk, Material.Default, false, false);
+            if (look is { } l)
+            {
+                b.Color = new Raylib_cs.Color(255, 255, 255, 255);
+                b.Texture = l.Texture;
+                b.ST = l.ST;
+                b.Cutoff = l.Cutoff;
+                b.Lit = l.Lit;
+                b.Receive = l.Receive;
+            }
+            b.Add(Matrix4x4.Identity);
+            (look is null ? m_Casters : m_Opaque).Add(b);
+        }
+    }
+
+    private void SetLighting(Light? light, Vector3 dir, in Matrix4x4 lightVP, Vector3 eye)
+    {
+        Color lc = light is not null ? light.Color * light.Intensity : Color.Black;
+        Color amb = RenderSettings.AmbientLight;
+        Color fc = RenderSettings.FogColor;
+        foreach (Program p in new[] { m_Lit, m_LitInstanced })
+        {
+            p.Set("lightDir", dir);
+            p.Set("lightColor", new Vector3(lc.R, lc.G, lc.B));
+            p.Set("ambient", new Vector3(amb.R, amb.G, amb.B));
+            p.Set("shadowStrength", m_Shadows ? System.Math.Clamp(light!.ShadowStrength, 0f, 1f) : 0f);
+            p.Set("shadowTexel", 1f / ShadowSize);
+            p.Set("lightVP", Matrix4x4.Transpose(lightVP));
+            p.Set("premultiply", 0);
+            p.Set("fog", RenderSettings.Fog ? 1 : 0);
+            p.Set("fogColor", new Vector3(fc.R, fc.G, fc.B));
+            p.Set("fogRange", new Vector2(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+            p.Set("viewPos", eye);
+        }
     }
 
     private static Vector4[] Planes(in Matrix4x4 m)
@@ -271,7 +380,10 @@ internal sealed unsafe class RawFrame : IDisposable
         };
     }
 
-    /// <summary>The light's view as the engine frames it: an orthographic box around the camera's near view.</summary>
+    /// <summary>
+    /// The light's view as the engine frames it: an orthographic box around the camera's near view,
+    /// its centre snapped to whole shadow texels.
+    /// </summary>
     private Matrix4x4 LightMatrices(Vector3 l, Camera cam)
     {
         float distance = MathF.Max(5f, RenderSettings.ShadowDistance);
@@ -279,149 +391,27 @@ internal sealed unsafe class RawFrame : IDisposable
         Vector3 centre = cam.Transform.Position + cam.Transform.Forward * radius;
         Vector3 up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Quaternion rot = Rotations.LookRotation(l, up);
+        Quaternion inv = Quaternion.Conjugate(rot);
+        float texel = 2f * radius / ShadowSize;
+        Vector3 lc = Vector3.Transform(centre, inv);
+        lc.X = MathF.Floor(lc.X / texel) * texel;
+        lc.Y = MathF.Floor(lc.Y / texel) * texel;
+        centre = Vector3.Transform(lc, rot);
         float back = radius * 2f + 40f;
         Vector3 eye = centre - l * back;
-        m_LightView = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rot));
+        m_LightView = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
         float near = 0.1f, far = back + radius * 2f;
         m_LightProj = new Matrix4x4 { M11 = 1f / radius, M22 = 1f / radius, M33 = 2f / (far - near), M43 = -(far + near) / (far - near), M44 = 1f };
         return m_LightView * m_LightProj;
     }
 
-    private void CaptureWorldTexts(Camera cam, int viewportHeight)
-    {
-        Vector3 eye = cam.Transform.Position;
-        Vector3 forward = cam.Transform.Forward;
-        var texts = new List<(float D, WorldText T)>();
-        foreach (WorldText t in RenderSystem.Instance.Texts)
-        {
-            if (!t.IsActiveAndEnabled || t.Text.Length == 0 || (cam.CullingMask & (1 << t.GameObject.Layer)) == 0)
-                continue;
-            float d = Vector3.Dot(t.Transform.Position - eye, forward);
-            if (d >= cam.NearClipPlane && d <= cam.FarClipPlane)
-                texts.Add((d, t));
-        }
-        texts.Sort(static (a, b) => b.D.CompareTo(a.D));
-        float tanHalf = MathF.Tan(System.Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        foreach ((float d, WorldText t) in texts)
-        {
-            Vector3 scale = t.Transform.LossyScale;
-            float sx = t.Size * scale.X, sy = t.Size * scale.Y;
-            Quaternion rot = t.FaceCamera ? cam.Transform.Rotation : t.Transform.Rotation;
-            var state = new WorldState(m_WorldQuads, t.Transform.Position, Vector3.Transform(Vector3.UnitX, rot) * sx, Vector3.Transform(Vector3.UnitY, rot) * sy, RaylibContext.ToRl(t.Color));
-            float ppu = cam.Orthographic
-                ? viewportHeight / (2f * MathF.Max(1e-3f, cam.OrthographicSize))
-                : viewportHeight / (2f * tanHalf * MathF.Max(1e-3f, d));
-            RaylibText.Walk(t.Layout, ppu * MathF.Abs(sy), float.PositiveInfinity, ref state, s_WorldGlyph, s_NoBox);
-        }
-    }
-
-    private readonly struct WorldState(List<Vertex3> sink, Vector3 origin, Vector3 right, Vector3 up, Raylib_cs.Color color)
-    {
-        public readonly List<Vertex3> Sink = sink;
-        public readonly Raylib_cs.Color Color = color;
-
-        public Vector3 At(float x, float y) => origin + right * x - up * y;
-    }
-
-    private static readonly RaylibText.GlyphEmitter<WorldState> s_WorldGlyph = static (ref WorldState s, in LaidGlyph g, RaylibText.Atlas atlas, Rectangle src, Rect q) =>
-    {
-        float w = atlas.Texture.Width, h = atlas.Texture.Height;
-        float u0 = src.X / w, v0 = src.Y / h, u1 = (src.X + src.Width) / w, v1 = (src.Y + src.Height) / h;
-        uint id = atlas.Texture.Id;
-        s.Sink.Add(new Vertex3(s.At(q.XMin, q.YMin), new Vector2(u0, v0), s.Color, id));
-        s.Sink.Add(new Vertex3(s.At(q.XMin, q.YMax), new Vector2(u0, v1), s.Color, id));
-        s.Sink.Add(new Vertex3(s.At(q.XMax, q.YMax), new Vector2(u1, v1), s.Color, id));
-        s.Sink.Add(new Vertex3(s.At(q.XMax, q.YMin), new Vector2(u1, v0), s.Color, id));
-    };
-
-    private static readonly RaylibText.BoxEmitter<WorldState> s_NoBox = static (ref WorldState s, in LaidGlyph g, Rect b, float t) => { };
-
-    /// <summary>Keeps the screen UI's quads and triangles as plain vertices.</summary>
-    private sealed class Recorder(List<Vertex2> sink) : IDrawSink2D
-    {
-        public void Quad(Hod.Engine.Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, Color color)
-        {
-            uint id = GpuTexture.IdFor(texture);
-            Raylib_cs.Color c = RaylibContext.ToRl(color);
-            sink.Add(new Vertex2(p0, t0, c, id, true));
-            sink.Add(new Vertex2(p1, t1, c, id, true));
-            sink.Add(new Vertex2(p2, t2, c, id, true));
-            sink.Add(new Vertex2(p3, t3, c, id, true));
-        }
-
-        public void Triangle(Hod.Engine.Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 t0, Vector2 t1, Vector2 t2, Color color)
-        {
-            uint id = GpuTexture.IdFor(texture);
-            Raylib_cs.Color c = RaylibContext.ToRl(color);
-            sink.Add(new Vertex2(p0, t0, c, id, false));
-            sink.Add(new Vertex2(p1, t1, c, id, false));
-            sink.Add(new Vertex2(p2, t2, c, id, false));
-        }
-
-        public void Text(TextLayout layout, in Matrix3x2 m, Color baseColor, Color tint, float maxY, bool monochrome)
-        {
-            if (layout.Glyphs.Count == 0)
-                return;
-            float ppu = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            var state = new ScreenState(this, m, RaylibContext.ToRl(baseColor * tint));
-            RaylibText.Walk(layout, ppu, maxY, ref state, s_ScreenGlyph, s_ScreenBox);
-        }
-
-        private readonly struct ScreenState(Recorder owner, Matrix3x2 m, Raylib_cs.Color color)
-        {
-            public readonly Recorder Owner = owner;
-            public readonly Matrix3x2 M = m;
-            public readonly Raylib_cs.Color Color = color;
-        }
-
-        private static readonly RaylibText.GlyphEmitter<ScreenState> s_ScreenGlyph = static (ref ScreenState s, in LaidGlyph g, RaylibText.Atlas atlas, Rectangle src, Rect q) =>
-        {
-            float w = atlas.Texture.Width, h = atlas.Texture.Height;
-            float u0 = src.X / w, u1 = (src.X + src.Width) / w, v0 = src.Y / h, v1 = (src.Y + src.Height) / h;
-            uint id = atlas.Texture.Id;
-            List<Vertex2> sink = s.Owner.Sink;
-            sink.Add(new Vertex2(Vector2.Transform(new Vector2(q.XMin, q.YMin), s.M), new Vector2(u0, v0), s.Color, id, true));
-            sink.Add(new Vertex2(Vector2.Transform(new Vector2(q.XMin, q.YMax), s.M), new Vector2(u0, v1), s.Color, id, true));
-            sink.Add(new Vertex2(Vector2.Transform(new Vector2(q.XMax, q.YMax), s.M), new Vector2(u1, v1), s.Color, id, true));
-            sink.Add(new Vertex2(Vector2.Transform(new Vector2(q.XMax, q.YMin), s.M), new Vector2(u1, v0), s.Color, id, true));
-        };
-
-        private static readonly RaylibText.BoxEmitter<ScreenState> s_ScreenBox = static (ref ScreenState s, in LaidGlyph g, Rect b, float t) => { };
-
-        public List<Vertex2> Sink => sink;
-    }
-
-    /// <summary>One frame: shadow map, sky, opaque batches, transparent ones, world texts, screen UI.</summary>
+    /// <summary>One frame: shadow map, sky, opaque batches, transparent ones, world texts, screen UI; <paramref name="shot"/> keeps it as a PNG.</summary>
     public void Draw(string? shot = null)
     {
         BeginDrawing();
         int w = GetScreenWidth(), h = GetScreenHeight();
         if (m_Shadows)
-        {
-            var target = new RenderTexture2D
-            {
-                Id = m_Fbo,
-                Texture = new Raylib_cs.Texture2D { Id = m_ShadowTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
-                Depth = new Raylib_cs.Texture2D { Id = m_ShadowTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
-            };
-            BeginTextureMode(target);
-            Rlgl.ClearColor(255, 255, 255, 255);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(m_LightProj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(m_LightView));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-            foreach (Batch b in m_Casters)
-            {
-                Rlgl.SetCullFace(b.Mirrored ? 1 : 0);
-                DrawBatch(b, m_Depth, m_DepthInstanced);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
-            Rlgl.DisableDepthTest();
-            EndTextureMode();
-        }
+            DrawShadowMap();
 
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.ClearColor(m_Clear.R, m_Clear.G, m_Clear.B, 255);
@@ -452,58 +442,12 @@ internal sealed unsafe class RawFrame : IDisposable
             DrawSurface(b);
         }
         Rlgl.EnableDepthMask();
-
-        if (m_WorldQuads.Count > 0)
-        {
-            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < m_WorldQuads.Count; i += 4)
-            {
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(m_WorldQuads[i].Texture);
-                Rlgl.Begin(Quads);
-                for (int k = 0; k < 4; k++)
-                {
-                    Vertex3 v = m_WorldQuads[i + k];
-                    Rlgl.Color4ub(v.C.R, v.C.G, v.C.B, v.C.A);
-                    Rlgl.TexCoord2f(v.T.X, v.T.Y);
-                    Rlgl.Vertex3f(v.P.X, v.P.Y, v.P.Z);
-                }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
+        DrawWorldQuads();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullClockwise);
         Rlgl.DisableDepthTest();
-
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(RaylibRenderer.Ortho2D(w, h)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < m_ScreenVerts.Count;)
-        {
-            bool quad = m_ScreenVerts[i].Quad;
-            int n = quad ? 4 : 3;
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.SetTexture(m_ScreenVerts[i].Texture);
-            Rlgl.Begin(quad ? Quads : Triangles);
-            for (int k = 0; k < n; k++)
-            {
-                Vertex2 v = m_ScreenVerts[i + k];
-                Rlgl.Color4ub(v.C.R, v.C.G, v.C.B, v.C.A);
-                Rlgl.TexCoord2f(v.T.X, v.T.Y);
-                Rlgl.Vertex2f(v.P.X, v.P.Y);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            i += n;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        DrawScreen(w, h);
         if (shot is not null)
         {
             Raylib_cs.Image image = LoadImageFromScreen();
@@ -513,9 +457,36 @@ internal sealed unsafe class RawFrame : IDisposable
         EndDrawing();
     }
 
+    private void DrawShadowMap()
+    {
+        var target = new RenderTexture2D
+        {
+            Id = m_Fbo,
+            Texture = new Raylib_cs.Texture2D { Id = m_ShadowTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+            Depth = new Raylib_cs.Texture2D { Id = m_ShadowTex, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+        };
+        BeginTextureMode(target);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(m_LightProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(m_LightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        foreach (Batch b in m_Casters)
+        {
+            Rlgl.SetCullFace(b.Mirrored ? CullClockwise : CullCounterClockwise);
+            DrawBatch(b, m_Depth, m_DepthInstanced);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullClockwise);
+        Rlgl.DisableDepthTest();
+        EndTextureMode();
+    }
+
     private void DrawSurface(Batch b)
     {
-        Program p = b.Count > 1 ? m_LitInstanced : m_Lit;
+        Program p = b.Count > 1 && m_Mode != RawMode.OneByOne ? m_LitInstanced : m_Lit;
         MaterialMap* maps = p.Material.Maps;
         maps[0].Texture = new Raylib_cs.Texture2D { Id = b.Texture, Width = 1, Height = 1, Mipmaps = 1 };
         maps[0].Color = b.Color;
@@ -525,13 +496,18 @@ internal sealed unsafe class RawFrame : IDisposable
         p.Set("lit", b.Lit ? 1 : 0);
         p.Set("alphaCutoff", b.Cutoff);
         p.Set("texST", b.ST);
-        Rlgl.SetCullFace(b.Mirrored ? 1 : 0);
+        Rlgl.SetCullFace(b.Mirrored ? CullClockwise : CullCounterClockwise);
         DrawBatch(b, m_Lit, m_LitInstanced);
     }
 
-    private static void DrawBatch(Batch b, Program single, Program instanced)
+    private void DrawBatch(Batch b, Program single, Program instanced)
     {
-        if (b.Count > 1)
+        if (m_Mode == RawMode.OneByOne)
+        {
+            for (int i = 0; i < b.Count; i++)
+                DrawMesh(b.Mesh, single.Material, b.Transforms[i]);
+        }
+        else if (b.Count > 1)
         {
             fixed (Matrix4x4* t = b.Transforms)
                 DrawMeshInstanced(b.Mesh, instanced.Material, t, b.Count);
@@ -544,6 +520,7 @@ internal sealed unsafe class RawFrame : IDisposable
 
     public void Dispose()
     {
+        m_Merge.Dispose();
         foreach (Program p in new[] { m_Lit, m_LitInstanced, m_Depth, m_DepthInstanced })
         {
             UnloadShader(p.Shader);
