@@ -17,6 +17,7 @@ internal static class TableRunner
     public static int Run(string[] args)
     {
         string? exe = args.Length > 0 ? args[0] : null;
+        string? published = args.Length > 1 && args[1].Length > 0 ? args[1] : null;
         var normal = new Dictionary<string, string>();
         var scaled = new Dictionary<string, string>();
         foreach ((string[] mode, string key, string label) in new[]
@@ -36,11 +37,12 @@ internal static class TableRunner
         Merge(normal, "tall.", Section("window", TallWindow));
         Console.Error.WriteLine("start-up:");
         (double probeMs, double exeMs, int frames) = Startup(exe);
+        double publishedMs = published is not null && frames > 0 ? TimeExecutable(published, frames, "published") : double.NaN;
         Console.Error.WriteLine($"soak of {SoakTable.Levels} levels:");
         if (exe is not null)
             Merge(normal, "soak.", Section("soak", "\"" + exe + "\""));
 
-        string table = Format(normal, scaled, probeMs, exeMs, frames);
+        string table = Format(normal, scaled, probeMs, exeMs, frames, publishedMs);
         Console.WriteLine();
         Console.WriteLine(table);
         return 0;
@@ -122,30 +124,45 @@ internal static class TableRunner
                 Report.DeleteFolder(data);
             }
         }
-        if (exe is not null && File.Exists(exe) && frames > 0)
-        {
-            for (int i = 0; i < 5; i++)
-            {
-                string data = Report.DataFolder();
-                try
-                {
-                    var psi = new ProcessStartInfo(exe, $"--data-dir \"{data}\" --frames {frames} --mute") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                    var sw = Stopwatch.StartNew();
-                    using Process p = Process.Start(psi)!;
-                    p.StandardOutput.ReadToEnd();
-                    p.StandardError.ReadToEnd();
-                    p.WaitForExit();
-                    if (p.ExitCode == 0)
-                        whole.Add(sw.Elapsed.TotalMilliseconds);
-                }
-                finally
-                {
-                    Report.DeleteFolder(data);
-                }
-            }
-        }
+        if (exe is not null && frames > 0)
+            whole.AddRange(RunsOf(exe, frames));
         Console.Error.WriteLine($"  probe to the first Main frame: {string.Join(", ", probe.Select(v => v.ToString("0", Inv)))} ms ({frames} frames); executable to exit: {string.Join(", ", whole.Select(v => v.ToString("0", Inv)))} ms");
         return (Report.Median(probe), Report.Median(whole), frames);
+    }
+
+    /// <summary>The median time of five runs of an executable from its start to its exit after the given frames; NaN when it cannot run.</summary>
+    private static double TimeExecutable(string exe, int frames, string label)
+    {
+        List<double> runs = RunsOf(exe, frames);
+        Console.Error.WriteLine($"  {label} executable to exit: {string.Join(", ", runs.Select(v => v.ToString("0", Inv)))} ms");
+        return Report.Median(runs);
+    }
+
+    private static List<double> RunsOf(string exe, int frames)
+    {
+        var whole = new List<double>();
+        if (!File.Exists(exe))
+            return whole;
+        for (int i = 0; i < 5; i++)
+        {
+            string data = Report.DataFolder();
+            try
+            {
+                var psi = new ProcessStartInfo(exe, $"--data-dir \"{data}\" --frames {frames} --mute") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                var sw = Stopwatch.StartNew();
+                using Process p = Process.Start(psi)!;
+                p.StandardOutput.ReadToEnd();
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode == 0)
+                    whole.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            finally
+            {
+                Report.DeleteFolder(data);
+            }
+        }
+        return whole;
     }
 
     private static double Num(Dictionary<string, string> d, string key) =>
@@ -163,7 +180,7 @@ internal static class TableRunner
 
     private static string Ratio(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.00", Inv) + " ×";
 
-    private static string Format(Dictionary<string, string> n, Dictionary<string, string> s, double probeMs, double exeMs, int frames)
+    private static string Format(Dictionary<string, string> n, Dictionary<string, string> s, double probeMs, double exeMs, int frames, double publishedMs)
     {
         var sb = new StringBuilder();
         sb.AppendLine("| Figure | Normal | At scale | Goal | Met (normal / scale) |");
@@ -184,6 +201,7 @@ internal static class TableRunner
         sb.AppendLine($"| Allocated per frame, window, B | {F(Num(n, "window.alloc"), "0")} | {F(Num(s, "window.alloc"), "0")} | 0 / ≤ 256 | {Met(Num(n, "window.alloc"), 0, true)} / {Met(Num(s, "window.alloc"), 256, true)} |");
         sb.AppendLine($"| Start-up to the first drawn frame of Main, ms | {F(probeMs, "0")} | | ≤ 1000 | {Met(probeMs, 1000, true)} |");
         sb.AppendLine($"| Executable, start to exit after {frames} frames, ms | {F(exeMs, "0")} | | | |");
+        sb.AppendLine($"| Published executable (ReadyToRun), start to exit after {frames} frames, ms | {F(publishedMs, "0")} | | ≤ 500 | {Met(publishedMs, 500, true)} |");
         sb.AppendLine($"| Soak of {SoakTable.Levels} levels, peak RSS, MB | {F(Num(n, "soak.rss_mb"), "0")} | | | |");
         sb.AppendLine($"| Soak of {SoakTable.Levels} levels, wall s | {F(Num(n, "soak.wall_s"), "0.0")} | | | |");
         sb.AppendLine();
