@@ -12,21 +12,25 @@ public sealed class LevelWindowTests(WindowFixture window)
 {
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "hod-level-shots");
 
+    // A fixed clock at 60 frames a second, as a common display shows the game. A software renderer
+    // draws a frame in 10 to 15 ms, so frames cut to 1/120 s of play (as these tests had) play the
+    // game at under real speed; at 1/60 s a second of play takes half the frames.
+    private const double FrameTime = 1.0 / 60.0;
+
     private static WindowRun Start(string script, Action? store = null)
     {
-        WindowRun run = WindowRun.Start(MainScene.Name, GameContent.RegisterAll, settings: [new LevelScripts([script])]);
+        WindowRun run = WindowRun.Start(MainScene.Name, GameContent.RegisterAll, settings: [new LevelScripts([script])], frameTime: FrameTime);
         // The store is fresh once the run has started; the level reads it at its first frame.
         store?.Invoke();
-        Time.MaximumDeltaTime = 1f / 120f;
         RandomSource.Seed(5);
         return run;
     }
 
     private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
 
-    private static void StepUntil(WindowRun run, Func<bool> done, int frames = 1500, Func<string>? state = null)
+    private static void StepUntil(WindowRun run, Func<bool> done, double seconds = 12.5, Func<string>? state = null)
     {
-        for (int i = 0; i < frames && !done(); i++)
+        for (int i = run.FramesIn(seconds); i > 0 && !done(); i--)
             run.Step();
         Assert.True(done(), state?.Invoke());
     }
@@ -44,12 +48,12 @@ public sealed class LevelWindowTests(WindowFixture window)
             StepUntil(run, () => player.Transform.Position.Z > 30f);
             run.Capture(Shot("runway"));
             StepUntil(run, () => player.isIdleMode);
-            run.Step(30);
+            run.StepSeconds(0.25);
             run.Capture(Shot("arrival"));
 
             Building building = Object.FindObjectsOfType<Building>()[0];
             player.Transform.Position = building.Zone!.Position;
-            run.Step(40);
+            run.StepSeconds(1.0 / 3.0);
             run.Capture(Shot("half-built"));
             Assert.True(building.BrickIndex > 20);
         });
@@ -74,15 +78,15 @@ public sealed class LevelWindowTests(WindowFixture window)
             Building building = Object.FindObjectsOfType<Building>()[0];
             player.Transform.Position = building.Zone!.Position;
             StepUntil(run, () => building.IsBuildFinished, state: () => $"brick {building.BrickIndex} of {building.Pieces}, pile {player.PileCount}, body {player.BodyCount}, at {player.Transform.Position}, zone {building.Zone.Position}");
-            run.Step(40);
+            run.StepSeconds(1.0 / 3.0);
             run.Capture(Shot("sell-or-keep"));
             A.LS.KeepBuilding();
             player.Transform.Position = Object.FindObjectOfType<SkillUpgrader>()!.Transform.Position;
-            run.Step(60);
+            run.StepSeconds(0.5);
             run.Capture(Shot("upgrade-pad"));
             player.Transform.Position = building.Zone.Position + new Vector3(2f, 0f, -4f);
-            StepUntil(run, () => Object.FindObjectOfType<Customer>() is { ReachedEntry: true }, 1500);
-            run.Step(10);
+            StepUntil(run, () => Object.FindObjectOfType<Customer>() is { ReachedEntry: true });
+            run.StepSeconds(1.0 / 12.0);
             run.Capture(Shot("customers"));
         });
     }
