@@ -35,6 +35,17 @@ public sealed class LevelWindowTests(WindowFixture window)
         Assert.True(done(), state?.Invoke());
     }
 
+    private static void StartInTheBuildArea(WindowRun run)
+    {
+        for (int frame = 0; ; frame++)
+        {
+            Assert.True(frame < 10, "The build area could not be entered.");
+            run.Step();
+            if (BuildAreaStart.TryApply())
+                return;
+        }
+    }
+
     [Fact]
     public void ALevelFromTheRunwayToABuildingThatRises()
     {
@@ -71,10 +82,11 @@ public sealed class LevelWindowTests(WindowFixture window)
                 ExtensionData.Set(Data.BuildingProgress, pieces - 20);
                 ExtensionData.Set(Data.Coin, 80);
             });
-            run.Step(2);
-            A.GC.Play();
+            // The runway is the other test's: this one starts where --start-at build-area does, past
+            // the area's entry with the pile full.
+            StartInTheBuildArea(run);
             Hod.Game.Player player = A.Player!;
-            StepUntil(run, () => player.isIdleMode);
+            Assert.True(player.isIdleMode);
             Building building = Object.FindObjectsOfType<Building>()[0];
             player.Transform.Position = building.Zone!.Position;
             StepUntil(run, () => building.IsBuildFinished, state: () => $"brick {building.BrickIndex} of {building.Pieces}, pile {player.PileCount}, body {player.BodyCount}, at {player.Transform.Position}, zone {building.Zone.Position}");
