@@ -52,7 +52,7 @@ public sealed class LevelWindowTests(WindowFixture window)
         window.Require();
         window.Run(() =>
         {
-            using WindowRun run = Start("f3x6 c2 o8 f3x6 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 20));
+            using WindowRun run = Start("f3x6 c2 o8 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 20));
             run.Step(2);
             A.GC.Play();
             Hod.Game.Player player = A.Player!;
