@@ -50,8 +50,8 @@ public sealed class WindowRun : IDisposable
     /// <summary>
     /// Starts a registered scene; <paramref name="beforeStart"/> runs after the world is reset (registrations, statics).
     /// With <paramref name="frameTime"/> every frame advances the game by exactly that many seconds however
-    /// long its drawing took, as the headless clock does: a software renderer that draws a frame in
-    /// 15 ms then neither slows the game's time below the wall clock nor makes its steps uneven.
+    /// long its drawing took, as the headless clock does: the same frames play the same seconds on a
+    /// fast graphics card and on a slow software renderer.
     /// </summary>
     public static WindowRun Start(string scene, Action? beforeStart, int width = 540, int height = 960, bool shadows = true, IReadOnlyList<object>? settings = null, double? frameTime = null) =>
         new(null, scene, beforeStart, width, height, shadows, settings, frameTime);

@@ -12,9 +12,9 @@ public sealed class LevelWindowTests(WindowFixture window)
 {
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "hod-level-shots");
 
-    // A fixed clock at 60 frames a second, as a common display shows the game. A software renderer
-    // draws a frame in 10 to 15 ms, so frames cut to 1/120 s of play (as these tests had) play the
-    // game at under real speed; at 1/60 s a second of play takes half the frames.
+    // Frames on a fixed clock of 1/60 s, as a common display shows the game: the software renderer
+    // of a virtual display takes 10 to 15 ms to draw one, and a shorter step (the headless tests'
+    // 1/120 s) would only add frames to draw for the same seconds of play.
     private const double FrameTime = 1.0 / 60.0;
 
     private static WindowRun Start(string script, Action? store = null)
