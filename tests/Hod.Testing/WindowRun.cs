@@ -13,7 +13,7 @@ public sealed class WindowRun : IDisposable
 {
     private readonly string m_Data;
 
-    private WindowRun(Action<Scene>? build, string? sceneName, Action? beforeStart, int width, int height, bool shadows, IReadOnlyList<object>? settings = null)
+    private WindowRun(Action<Scene>? build, string? sceneName, Action? beforeStart, int width, int height, bool shadows, IReadOnlyList<object>? settings = null, double? frameTime = null)
     {
         Runtime.ResetForNextRun();
         beforeStart?.Invoke();
@@ -30,7 +30,9 @@ public sealed class WindowRun : IDisposable
             SystemKeys = false,
             Shadows = shadows,
         });
-        Runtime.Start(Platform, new EngineOptions { DataPath = m_Data, StartScene = scene, DurablePreferences = false, Settings = settings ?? [] });
+        FrameTime = frameTime;
+        IPlatform engineSide = frameTime is double fixedStep ? new FixedClock(Platform, fixedStep) : Platform;
+        Runtime.Start(engineSide, new EngineOptions { DataPath = m_Data, StartScene = scene, DurablePreferences = false, Settings = settings ?? [] });
         // A game that a test ran in a window of its own may have left the display's focus nowhere.
         Raylib_cs.Raylib.SetWindowFocused();
     }
@@ -39,17 +41,35 @@ public sealed class WindowRun : IDisposable
 
     public string DataPath => m_Data;
 
+    /// <summary>The game time each frame advances on a fixed clock; null when the frames keep the wall clock.</summary>
+    public double? FrameTime { get; }
+
     public static WindowRun Start(Action<Scene> build, int width = 540, int height = 960, bool shadows = false) =>
         new(build, null, null, width, height, shadows);
 
-    /// <summary>Starts a registered scene; <paramref name="beforeStart"/> runs after the world is reset (registrations, statics).</summary>
-    public static WindowRun Start(string scene, Action? beforeStart, int width = 540, int height = 960, bool shadows = true, IReadOnlyList<object>? settings = null) =>
-        new(null, scene, beforeStart, width, height, shadows, settings);
+    /// <summary>
+    /// Starts a registered scene; <paramref name="beforeStart"/> runs after the world is reset (registrations, statics).
+    /// With <paramref name="frameTime"/> every frame advances the game by exactly that many seconds however
+    /// long its drawing took, as the headless clock does: the same frames play the same seconds on a
+    /// fast graphics card and on a slow software renderer.
+    /// </summary>
+    public static WindowRun Start(string scene, Action? beforeStart, int width = 540, int height = 960, bool shadows = true, IReadOnlyList<object>? settings = null, double? frameTime = null) =>
+        new(null, scene, beforeStart, width, height, shadows, settings, frameTime);
 
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
             Runtime.RunFrame();
+    }
+
+    /// <summary>Steps through <paramref name="seconds"/> of game time on the fixed clock (at least one frame).</summary>
+    public void StepSeconds(double seconds) => Step(FramesIn(seconds));
+
+    /// <summary>Frames the fixed clock takes for <paramref name="seconds"/> of game time (at least one).</summary>
+    public int FramesIn(double seconds)
+    {
+        double step = FrameTime ?? throw new InvalidOperationException("Only a run on a fixed clock counts frames in seconds.");
+        return System.Math.Max(1, (int)System.Math.Ceiling(seconds / step - 1e-9));
     }
 
     /// <summary>Resizes the window and steps until the engine sees the new size.</summary>
@@ -89,6 +109,12 @@ public sealed class WindowRun : IDisposable
         Platform.ScriptedPointerHeld = false;
         Step();
         Platform.ScriptedPointer = null;
+    }
+
+    /// <summary>The window with a clock of its own: the same frame time every frame.</summary>
+    private sealed class FixedClock(IPlatform inner, double frameTime) : WrappedPlatform(inner)
+    {
+        public override double NextFrameTime() => frameTime;
     }
 
     public void Dispose()

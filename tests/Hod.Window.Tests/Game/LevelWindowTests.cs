@@ -12,23 +12,38 @@ public sealed class LevelWindowTests(WindowFixture window)
 {
     public static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "hod-level-shots");
 
+    // Frames on a fixed clock of 1/60 s, as a common display shows the game: the software renderer
+    // of a virtual display takes 10 to 15 ms to draw one, and a shorter step (the headless tests'
+    // 1/120 s) would only add frames to draw for the same seconds of play.
+    private const double FrameTime = 1.0 / 60.0;
+
     private static WindowRun Start(string script, Action? store = null)
     {
-        WindowRun run = WindowRun.Start(MainScene.Name, GameContent.RegisterAll, settings: [new LevelScripts([script])]);
+        WindowRun run = WindowRun.Start(MainScene.Name, GameContent.RegisterAll, settings: [new LevelScripts([script])], frameTime: FrameTime);
         // The store is fresh once the run has started; the level reads it at its first frame.
         store?.Invoke();
-        Time.MaximumDeltaTime = 1f / 120f;
         RandomSource.Seed(5);
         return run;
     }
 
     private static string Shot(string name) => Path.Combine(ShotFolder, name + ".png");
 
-    private static void StepUntil(WindowRun run, Func<bool> done, int frames = 1500, Func<string>? state = null)
+    private static void StepUntil(WindowRun run, Func<bool> done, double seconds = 12.5, Func<string>? state = null)
     {
-        for (int i = 0; i < frames && !done(); i++)
+        for (int i = run.FramesIn(seconds); i > 0 && !done(); i--)
             run.Step();
         Assert.True(done(), state?.Invoke());
+    }
+
+    private static void StartInTheBuildArea(WindowRun run)
+    {
+        for (int frame = 0; ; frame++)
+        {
+            Assert.True(frame < 10, "The build area could not be entered.");
+            run.Step();
+            if (BuildAreaStart.TryApply())
+                return;
+        }
     }
 
     [Fact]
@@ -37,19 +52,19 @@ public sealed class LevelWindowTests(WindowFixture window)
         window.Require();
         window.Run(() =>
         {
-            using WindowRun run = Start("f3x6 c2 o8 f3x6 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 20));
+            using WindowRun run = Start("f3x6 c2 o8 m8 f3x6", () => ExtensionData.Set(Data.BuildingProgress, 20));
             run.Step(2);
             A.GC.Play();
             Hod.Game.Player player = A.Player!;
             StepUntil(run, () => player.Transform.Position.Z > 30f);
             run.Capture(Shot("runway"));
             StepUntil(run, () => player.isIdleMode);
-            run.Step(30);
+            run.StepSeconds(0.25);
             run.Capture(Shot("arrival"));
 
             Building building = Object.FindObjectsOfType<Building>()[0];
             player.Transform.Position = building.Zone!.Position;
-            run.Step(40);
+            run.StepSeconds(1.0 / 3.0);
             run.Capture(Shot("half-built"));
             Assert.True(building.BrickIndex > 20);
         });
@@ -67,22 +82,23 @@ public sealed class LevelWindowTests(WindowFixture window)
                 ExtensionData.Set(Data.BuildingProgress, pieces - 20);
                 ExtensionData.Set(Data.Coin, 80);
             });
-            run.Step(2);
-            A.GC.Play();
+            // The runway is the other test's: this one starts where --start-at build-area does, past
+            // the area's entry with the pile full.
+            StartInTheBuildArea(run);
             Hod.Game.Player player = A.Player!;
-            StepUntil(run, () => player.isIdleMode);
+            Assert.True(player.isIdleMode);
             Building building = Object.FindObjectsOfType<Building>()[0];
             player.Transform.Position = building.Zone!.Position;
             StepUntil(run, () => building.IsBuildFinished, state: () => $"brick {building.BrickIndex} of {building.Pieces}, pile {player.PileCount}, body {player.BodyCount}, at {player.Transform.Position}, zone {building.Zone.Position}");
-            run.Step(40);
+            run.StepSeconds(1.0 / 3.0);
             run.Capture(Shot("sell-or-keep"));
             A.LS.KeepBuilding();
             player.Transform.Position = Object.FindObjectOfType<SkillUpgrader>()!.Transform.Position;
-            run.Step(60);
+            run.StepSeconds(0.5);
             run.Capture(Shot("upgrade-pad"));
             player.Transform.Position = building.Zone.Position + new Vector3(2f, 0f, -4f);
-            StepUntil(run, () => Object.FindObjectOfType<Customer>() is { ReachedEntry: true }, 1500);
-            run.Step(10);
+            StepUntil(run, () => Object.FindObjectOfType<Customer>() is { ReachedEntry: true });
+            run.StepSeconds(1.0 / 12.0);
             run.Capture(Shot("customers"));
         });
     }

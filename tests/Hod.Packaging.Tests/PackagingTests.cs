@@ -3,7 +3,7 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using System.Text.RegularExpressions;
 
-namespace Hod.Game.Tests.App;
+namespace Hod.Packaging.Tests;
 
 /// <summary>
 /// The release archives, made by packaging/publish as a packager would, and the Linux one played
