@@ -50,7 +50,8 @@ public class ExceptionHandler : MB
 
     protected override void OnGUI()
     {
-        if (error.Length == 0)
+        // Faded out, it draws nothing: laying out a stack trace every frame for that cost a headless run dearly.
+        if (error.Length == 0 || t <= 0f)
             return;
         try
         {
