@@ -30,6 +30,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];
     private readonly List<Camera> m_Cameras = [];
     private readonly Vector4[] m_Planes = new Vector4[6];
+    private Camera? m_ShadowCamera;
+    private Bounds? m_Receivers;
+    private SeenBounds m_Seen;
     private SurfaceProgram? m_Surface;
     private SurfaceProgram? m_SurfaceInstanced;
     private SurfaceProgram? m_Depth;
@@ -128,6 +131,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         GpuResources.Drain();
         EnsureResources();
         DrawCalls = 0;
+        StaticBatcher.Instance.Refresh();
 
         m_Cameras.Clear();
         foreach (Camera c in RenderSystem.Instance.Cameras)
@@ -146,6 +150,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
         Light? light = RenderSystem.Instance.MainLight();
         Camera shadowCamera = Camera.Main ?? m_Cameras[0];
+        if (shadowCamera != m_ShadowCamera)
+        {
+            // What another camera saw says nothing about this one's view.
+            m_ShadowCamera = shadowCamera;
+            m_Receivers = null;
+        }
         bool shadows = m_ShadowsWanted && m_ShadowReady && light is not null && light.Shadows != LightShadows.None && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
@@ -228,7 +238,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Vector3 forward = cam.Transform.Forward;
         SetFogUniforms(m_Surface!, eye);
         SetFogUniforms(m_SurfaceInstanced!, eye);
+        m_Seen = default;
         GatherBatches(cam.CullingMask, eye, forward, forCasters: false);
+        // What the shadow camera sees this frame bounds the next frame's shadow map.
+        if (cam == m_ShadowCamera)
+            m_Receivers = m_Seen.Any ? m_Seen.Bounds : null;
         DrawBatches(shadows);
         DrawDebugLines();
         DrawTransparent(shadows);
