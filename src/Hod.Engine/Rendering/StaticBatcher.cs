@@ -4,12 +4,14 @@ namespace Hod.Engine;
 
 /// <summary>
 /// The merged static geometry behind <see cref="StaticBatch"/>. Static renderers are put in chunks,
-/// squares of <see cref="ChunkSize"/> units on the ground by the centre of their bounds (anything
-/// larger than a chunk, such as a road or a lawn that runs the whole level, goes to one wide chunk of
-/// its own, so it cannot swell a small chunk's bounds). A chunk's meshes are merged in world space:
-/// one mesh per look and layer (split where it would pass 16-bit indices), and one of everything in it
-/// that casts shadows, for the light's pass. Built lazily by <see cref="Refresh"/>, which the window's
-/// renderer calls before it draws; nothing is kept until the first call, so headless runs pay nothing.
+/// squares of <see cref="ChunkSize"/> units on the ground by the centre of their bounds, and a chunk's
+/// meshes are merged in world space: one mesh per look and layer (split where it would pass 16-bit
+/// indices), and one of everything in it that casts shadows, for the light's pass. Pieces larger than
+/// a chunk (a road or a lawn that runs the whole level) are kept apart, in a wide chunk that merges
+/// nothing: each is one call on its own anyway, and merged with the rest, such long pieces made the
+/// frame slower under the software renderer (measured; they would also swell a chunk's bounds). Built
+/// lazily by <see cref="Refresh"/>, which the window's renderer calls before it draws; nothing is kept
+/// until the first call, so headless runs pay nothing.
 /// </summary>
 internal sealed class StaticBatcher : EngineSystem
 {
@@ -21,7 +23,7 @@ internal sealed class StaticBatcher : EngineSystem
     /// <summary>The most vertices in one merged mesh, so that the card indexes it with 16 bits.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
-    /// <summary>The cell of the chunk that holds everything larger than a chunk.</summary>
+    /// <summary>The cell of the chunk that holds everything larger than a chunk, unmerged.</summary>
     public static readonly (int X, int Z) WideCell = (int.MinValue, int.MinValue);
 
     // A renderer whose chunk was rebuilt this often for its own changes is drawn on its own from then on:
@@ -366,7 +368,7 @@ internal sealed class StaticBatcher : EngineSystem
         m_CasterBuilder.Reset();
         foreach (Entry e in c.Entries)
         {
-            e.Merged = Merge(c, e.Renderer);
+            e.Merged = !c.IsWide && Merge(c, e.Renderer);
             e.Renderer.DrawnStatic = e.Merged;
         }
 

@@ -146,7 +146,7 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void ChunksSplitTheGroundAndBoundWhatTheyHoldAndLargePiecesShareAWideChunk()
+    public void ChunksSplitTheGroundAndBoundWhatTheyHoldAndPiecesLargerThanAChunkAreLeftAsTheyAre()
     {
         using GameHarness game = Start();
         Material m = Plain(Color.Gray);
@@ -168,18 +168,19 @@ public sealed class StaticBatchTests
         Assert.True(wide.IsWide);
         Assert.Same(wide, ChunkOf(lawn));
         Assert.Equal(4, Batcher.Chunks.Count);
+        // Each is one call on its own, and would swell any chunk it joined: drawn as they are.
+        Assert.False(road.DrawnStatic);
+        Assert.False(lawn.DrawnStatic);
+        Assert.Empty(wide.Groups);
+        Assert.Empty(wide.Casters);
 
         // A chunk's box is the box round its pieces as drawn, for the camera's and the light's culling.
-        foreach ((StaticBatcher.Chunk chunk, MeshRenderer[] pieces) in new[] { (near, new[] { a, b }), (wide, new[] { road, lawn }) })
-        {
-            Bounds expected = pieces[0].Bounds;
-            foreach (MeshRenderer r in pieces)
-                expected.Encapsulate(r.Bounds);
-            AssertClose(expected.Min, chunk.Bounds.Min, "chunk min");
-            AssertClose(expected.Max, chunk.Bounds.Max, "chunk max");
-            AssertClose(expected.Min, chunk.CasterBounds.Min, "casters min");
-            AssertClose(expected.Max, chunk.CasterBounds.Max, "casters max");
-        }
+        Bounds expected = a.Bounds;
+        expected.Encapsulate(b.Bounds);
+        AssertClose(expected.Min, near.Bounds.Min, "chunk min");
+        AssertClose(expected.Max, near.Bounds.Max, "chunk max");
+        AssertClose(expected.Min, near.CasterBounds.Min, "casters min");
+        AssertClose(expected.Max, near.CasterBounds.Max, "casters max");
     }
 
     [Fact]
