@@ -10,8 +10,10 @@ namespace Hod.Engine.Platform;
 /// go straight to raylib, transposed to its convention, so +x shows on the right. Triangles whose
 /// (b − a) × (c − a) points at the viewer then appear clockwise on the screen, which is why this pass
 /// culls the counter-clockwise side (raylib's "front") and restores the usual culling after it.
-/// Opaque renderers are grouped by mesh and material and drawn instanced; transparent ones are drawn
-/// one by one, back to front; world texts come last, from the glyph atlases.
+/// Static scenery is drawn from the merged meshes of its chunks (<see cref="StaticBatcher"/>), each
+/// chunk culled as one; other opaque renderers are grouped by mesh and material and drawn instanced;
+/// transparent ones are drawn one by one, back to front; world texts come last, from the glyph atlases.
+/// The shadow map is fitted to what the main camera sees (<see cref="ShadowFit"/>).
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -31,7 +33,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<Camera> m_Cameras = [];
     private readonly Vector4[] m_Planes = new Vector4[6];
     private Camera? m_ShadowCamera;
+    private Vector3 m_ShadowEye;
     private Bounds? m_Receivers;
+    // A camera that moved farther than this in one frame jumped: last frame's view is not a guide.
+    private const float CameraCut = 8f;
     private SeenBounds m_Seen;
     private SurfaceProgram? m_Surface;
     private SurfaceProgram? m_SurfaceInstanced;
@@ -150,12 +155,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
         Light? light = RenderSystem.Instance.MainLight();
         Camera shadowCamera = Camera.Main ?? m_Cameras[0];
-        if (shadowCamera != m_ShadowCamera)
+        Vector3 shadowEye = shadowCamera.Transform.Position;
+        if (shadowCamera != m_ShadowCamera || Vector3.DistanceSquared(shadowEye, m_ShadowEye) > CameraCut * CameraCut)
         {
-            // What another camera saw says nothing about this one's view.
+            // What another camera saw, or this one before it jumped, says little about the view now.
             m_ShadowCamera = shadowCamera;
             m_Receivers = null;
         }
+        m_ShadowEye = shadowEye;
         bool shadows = m_ShadowsWanted && m_ShadowReady && light is not null && light.Shadows != LightShadows.None && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
