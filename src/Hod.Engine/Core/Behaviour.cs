@@ -46,6 +46,11 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an active object of a running scene.</summary>
     public bool IsActiveAndEnabled => EnabledLive;
 
+    /// <summary>Engine bookkeeping right after <see cref="IsActiveAndEnabled"/> changed, before OnEnable or OnDisable.</summary>
+    internal virtual void OnEnabledLiveChanged()
+    {
+    }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

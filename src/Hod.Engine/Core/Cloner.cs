@@ -79,6 +79,7 @@ internal static class Cloner
         {
             Tag = srcGo.Tag,
             Layer = srcGo.Layer,
+            IsStatic = srcGo.IsStatic,
         };
         // The copy starts with the original's own active flag, before any component joins.
         if (!srcGo.ActiveSelf)

@@ -9,6 +9,7 @@ public sealed class GameObject : Object
     internal readonly List<Component> m_Components = new(4);
     private bool m_ActiveSelf = true;
     private int m_Layer;
+    private bool m_IsStatic;
 
     /// <summary>Creates an object at the root of the scene being built or played (or of the template being built).</summary>
     public GameObject(string name = "GameObject")
@@ -39,7 +40,34 @@ public sealed class GameObject : Object
     public int Layer
     {
         get => m_Layer;
-        set => m_Layer = System.Math.Clamp(value, 0, 31);
+        set
+        {
+            int layer = System.Math.Clamp(value, 0, 31);
+            if (layer == m_Layer)
+                return;
+            m_Layer = layer;
+            StaticBatcher.Instance.Changed(Transform);
+        }
+    }
+
+    /// <summary>
+    /// Scenery that stays where it is: the window merges the meshes of static objects that share a look
+    /// into a few large ones, drawn and culled a chunk of the world at a time. Moving a static object
+    /// takes it out of its batch for good (it is drawn on its own from then on, until the flag is set
+    /// again); disabling, recolouring or destroying it rebuilds its chunk. See <see cref="StaticBatch"/>.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => m_IsStatic;
+        set
+        {
+            bool was = m_IsStatic;
+            m_IsStatic = value;
+            if (value)
+                StaticBatcher.Instance.Admit(this);
+            else if (was)
+                StaticBatcher.Instance.Dismiss(this);
+        }
     }
 
     /// <summary>The object's own active flag.</summary>

@@ -392,11 +392,16 @@ public sealed class Transform : Component
     /// <summary>A resting body that this transform places: it hears of the move (the physics refreshed this transform when it began to rest).</summary>
     internal Rigidbody? RestingBody;
 
+    /// <summary>The static renderers on this object that the window has merged or will merge: they hear of every move.</summary>
+    internal StaticBatcher.Entry? StaticEntries;
+
     private void MarkDirty()
     {
         // Counted before the early return: a transform changed again before anyone read it has moved too.
         Version++;
         RestingBody?.NoteMoved();
+        if (StaticEntries is not null)
+            StaticBatcher.Instance.Moved(this);
         if (m_Dirty)
         {
             // Children of a dirty transform are dirty already.

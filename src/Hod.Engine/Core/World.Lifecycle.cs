@@ -52,6 +52,7 @@ internal static partial class World
     private static void EnableLive(Behaviour b)
     {
         b.EnabledLive = true;
+        b.OnEnabledLiveChanged();
         if (b.Hooks.Has(BehaviourHooks.OnEnable))
             Invoke(b, static x => x.CallOnEnable());
         if (!b.EnabledLive)
@@ -70,6 +71,7 @@ internal static partial class World
         if (!b.EnabledLive)
             return;
         b.EnabledLive = false;
+        b.OnEnabledLiveChanged();
         UnregisterPhases(b);
         if (b.Hooks.Has(BehaviourHooks.OnDisable))
             Invoke(b, static x => x.CallOnDisable());

@@ -12,6 +12,9 @@ internal sealed unsafe partial class RaylibRenderer
     {
         public BatchKey Key;
         public int Queue;
+
+        // Nearer first among batches of one material, so that the depth test spares the pixels behind.
+        public float Distance;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int Gather;
@@ -39,7 +42,8 @@ internal sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            if (!r.IsActiveAndEnabled || (cullingMask & (1 << r.GameObject.Layer)) == 0)
+            // Merged static scenery is drawn from its chunks below.
+            if (r.DrawnStatic || !r.IsActiveAndEnabled || (cullingMask & (1 << r.GameObject.Layer)) == 0)
                 continue;
             if (forCasters && !r.CastShadows)
                 continue;
@@ -53,6 +57,8 @@ internal sealed unsafe partial class RaylibRenderer
             GpuMesh? gpu = GpuMesh.For(mesh);
             if (gpu is null)
                 continue;
+            if (!forCasters)
+                m_Seen.Note(wb);
             bool mirrored = Determinant3(world) < 0f;
             int parts = gpu.PartCount;
             for (int p = 0; p < parts; p++)
@@ -71,26 +77,79 @@ internal sealed unsafe partial class RaylibRenderer
                 }
                 // The depth pass ignores materials: casters of one mesh share one call whatever they wear.
                 var key = forCasters ? new BatchKey(gpu, p, Material.Default, mirrored, false) : new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows);
-                if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
-                {
-                    batch = new Batch { Key = key };
-                    m_BatchIndex.Add(key, batch);
-                }
-                if (batch.Gather != m_Gather)
-                {
-                    batch.Gather = m_Gather;
-                    batch.Count = 0;
-                    batch.Queue = queue;
-                    m_Batches.Add(batch);
-                }
-                batch.Add(Matrix4x4.Transpose(world));
+                BatchFor(key, queue, 0f).Add(Matrix4x4.Transpose(world));
             }
         }
+        GatherStatic(cullingMask, eye, forCasters);
         m_Batches.Sort(static (a, b) =>
         {
             int c = a.Queue.CompareTo(b.Queue);
-            return c != 0 ? c : a.Key.Material.InstanceId.CompareTo(b.Key.Material.InstanceId);
+            if (c == 0)
+                c = a.Key.Material.InstanceId.CompareTo(b.Key.Material.InstanceId);
+            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
         });
+    }
+
+    private Batch BatchFor(in BatchKey key, int queue, float distance)
+    {
+        if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
+        {
+            batch = new Batch { Key = key };
+            m_BatchIndex.Add(key, batch);
+        }
+        if (batch.Gather != m_Gather)
+        {
+            batch.Gather = m_Gather;
+            batch.Count = 0;
+            batch.Queue = queue;
+            batch.Distance = distance;
+            m_Batches.Add(batch);
+        }
+        return batch;
+    }
+
+    /// <summary>
+    /// The merged static scenery: each chunk is culled as one, then each of its meshes. Their vertices
+    /// are in world space already, so each is one plain call with no model transform.
+    /// </summary>
+    private void GatherStatic(int cullingMask, Vector3 eye, bool forCasters)
+    {
+        IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            StaticBatcher.Chunk c = chunks[i];
+            if (forCasters)
+            {
+                if (c.Casters.Count == 0 || !Visible(c.CasterBounds))
+                    continue;
+                foreach (Mesh caster in c.Casters)
+                {
+                    if (c.Casters.Count == 1 || Visible(caster.Bounds))
+                        AddStatic(caster, Material.Default, false, eye, forCasters);
+                }
+                continue;
+            }
+            if (c.Groups.Count == 0 || !Visible(c.Bounds))
+                continue;
+            foreach (StaticBatcher.Group g in c.Groups)
+            {
+                if ((cullingMask & (1 << g.Layer)) == 0 || (c.Groups.Count > 1 && !Visible(g.Bounds)))
+                    continue;
+                AddStatic(g.Mesh, g.Material, g.ReceiveShadows, eye, forCasters);
+            }
+        }
+    }
+
+    private void AddStatic(Mesh mesh, Material material, bool receive, Vector3 eye, bool forCasters)
+    {
+        GpuMesh? gpu = GpuMesh.For(mesh);
+        if (gpu is null || !gpu.IsDrawable(0))
+            return;
+        Bounds b = mesh.Bounds;
+        if (!forCasters)
+            m_Seen.Note(b);
+        float distance = b.SqrDistance(eye);
+        BatchFor(new BatchKey(gpu, 0, material, false, receive), material.RenderQueue, distance).Add(Matrix4x4.Identity);
     }
 
     private void DrawBatches(bool shadows)

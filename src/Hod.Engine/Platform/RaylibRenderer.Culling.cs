@@ -32,6 +32,38 @@ internal sealed partial class RaylibRenderer
         return true;
     }
 
+    /// <summary>The box around everything a camera drew, gathered as it is culled.</summary>
+    private struct SeenBounds
+    {
+        private Vector3 m_Min, m_Max;
+
+        public bool Any { get; private set; }
+
+        public readonly Bounds Bounds
+        {
+            get
+            {
+                var b = new Bounds();
+                b.SetMinMax(m_Min, m_Max);
+                return b;
+            }
+        }
+
+        public void Note(in Bounds b)
+        {
+            Vector3 min = b.Min, max = b.Max;
+            if (!Any)
+            {
+                m_Min = min;
+                m_Max = max;
+                Any = true;
+                return;
+            }
+            m_Min = Vector3.Min(m_Min, min);
+            m_Max = Vector3.Max(m_Max, max);
+        }
+    }
+
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 }

@@ -8,34 +8,15 @@ internal sealed unsafe partial class RaylibRenderer
 {
     private Matrix4x4 RenderShadowMap(Light light, Camera cam)
     {
+        // Fitted to what the camera sees, not a fixed box: the map's texels go where they show.
         Vector3 l = Vector3.Normalize(light.Transform.Forward);
+        Rect pr = cam.PixelRect;
+        float aspect = MathF.Max(1f, MathF.Round(pr.Width)) / MathF.Max(1f, MathF.Round(pr.Height));
         float distance = MathF.Max(5f, RenderSettings.ShadowDistance);
-        float radius = distance * 0.5f;
-        Vector3 centre = cam.Transform.Position + cam.Transform.Forward * radius;
-        Vector3 up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Quaternion rot = Rotations.LookRotation(l, up);
-        Quaternion inv = Quaternion.Conjugate(rot);
-
-        // Snap the centre to whole texels in the light's view so shadow edges do not crawl as the camera moves.
-        float texel = 2f * radius / ShadowMapSize;
-        Vector3 lc = Vector3.Transform(centre, inv);
-        lc.X = MathF.Floor(lc.X / texel) * texel;
-        lc.Y = MathF.Floor(lc.Y / texel) * texel;
-        centre = Vector3.Transform(lc, rot);
-
-        float back = radius * 2f + 40f;
-        Vector3 eye = centre - l * back;
-        Matrix4x4 view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
-        float near = 0.1f, far = back + radius * 2f;
-        var proj = new Matrix4x4
-        {
-            M11 = 1f / radius,
-            M22 = 1f / radius,
-            M33 = 2f / (far - near),
-            M43 = -(far + near) / (far - near),
-            M44 = 1f,
-        };
-        Matrix4x4 vp = view * proj;
+        // Until the camera has drawn once, the scenery's bounds stand in for what it sees.
+        Bounds? receivers = m_Receivers ?? StaticBounds();
+        Matrix4x4 vp = ShadowFit.Fit(l, ShadowFit.View.Of(cam, aspect), distance, receivers, ShadowMapSize, out Matrix4x4 view, out Matrix4x4 proj);
+        Vector3 eye = cam.Transform.Position;
 
         var target = new RenderTexture2D
         {
@@ -78,5 +59,19 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.DisableDepthTest();
         EndTextureMode();
         return vp;
+    }
+
+    private static Bounds? StaticBounds()
+    {
+        Bounds? all = null;
+        foreach (StaticBatcher.Chunk c in StaticBatcher.Instance.Chunks)
+        {
+            if (c.Groups.Count == 0)
+                continue;
+            Bounds b = all ?? c.Bounds;
+            b.Encapsulate(c.Bounds);
+            all = b;
+        }
+        return all;
     }
 }

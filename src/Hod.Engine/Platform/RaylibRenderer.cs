@@ -10,8 +10,10 @@ namespace Hod.Engine.Platform;
 /// go straight to raylib, transposed to its convention, so +x shows on the right. Triangles whose
 /// (b − a) × (c − a) points at the viewer then appear clockwise on the screen, which is why this pass
 /// culls the counter-clockwise side (raylib's "front") and restores the usual culling after it.
-/// Opaque renderers are grouped by mesh and material and drawn instanced; transparent ones are drawn
-/// one by one, back to front; world texts come last, from the glyph atlases.
+/// Static scenery is drawn from the merged meshes of its chunks (<see cref="StaticBatcher"/>), each
+/// chunk culled as one; other opaque renderers are grouped by mesh and material and drawn instanced;
+/// transparent ones are drawn one by one, back to front; world texts come last, from the glyph atlases.
+/// The shadow map is fitted to what the main camera sees (<see cref="ShadowFit"/>).
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
@@ -30,6 +32,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];
     private readonly List<Camera> m_Cameras = [];
     private readonly Vector4[] m_Planes = new Vector4[6];
+    private Camera? m_ShadowCamera;
+    private Vector3 m_ShadowEye;
+    private Bounds? m_Receivers;
+    // A camera that moved farther than this in one frame jumped: last frame's view is not a guide.
+    private const float CameraCut = 8f;
+    private SeenBounds m_Seen;
     private SurfaceProgram? m_Surface;
     private SurfaceProgram? m_SurfaceInstanced;
     private SurfaceProgram? m_Depth;
@@ -128,6 +136,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         GpuResources.Drain();
         EnsureResources();
         DrawCalls = 0;
+        StaticBatcher.Instance.Refresh();
 
         m_Cameras.Clear();
         foreach (Camera c in RenderSystem.Instance.Cameras)
@@ -146,6 +155,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
         Light? light = RenderSystem.Instance.MainLight();
         Camera shadowCamera = Camera.Main ?? m_Cameras[0];
+        Vector3 shadowEye = shadowCamera.Transform.Position;
+        if (shadowCamera != m_ShadowCamera || Vector3.DistanceSquared(shadowEye, m_ShadowEye) > CameraCut * CameraCut)
+        {
+            // What another camera saw, or this one before it jumped, says little about the view now.
+            m_ShadowCamera = shadowCamera;
+            m_Receivers = null;
+        }
+        m_ShadowEye = shadowEye;
         bool shadows = m_ShadowsWanted && m_ShadowReady && light is not null && light.Shadows != LightShadows.None && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
@@ -228,7 +245,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Vector3 forward = cam.Transform.Forward;
         SetFogUniforms(m_Surface!, eye);
         SetFogUniforms(m_SurfaceInstanced!, eye);
+        m_Seen = default;
         GatherBatches(cam.CullingMask, eye, forward, forCasters: false);
+        // What the shadow camera sees this frame bounds the next frame's shadow map.
+        if (cam == m_ShadowCamera)
+            m_Receivers = m_Seen.Any ? m_Seen.Bounds : null;
         DrawBatches(shadows);
         DrawDebugLines();
         DrawTransparent(shadows);

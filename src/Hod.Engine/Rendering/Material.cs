@@ -47,7 +47,11 @@ public sealed class Material : Object
     public Shader Shader
     {
         get => m_Shader;
-        set => m_Shader = value ?? Shader.Standard;
+        set
+        {
+            m_Shader = value ?? Shader.Standard;
+            Version++;
+        }
     }
 
     /// <summary>The main colour ("_Color").</summary>
@@ -80,7 +84,11 @@ public sealed class Material : Object
     public int RenderQueue
     {
         get => m_RenderQueue >= 0 ? m_RenderQueue : m_Shader.RenderQueue;
-        set => m_RenderQueue = value < 0 ? -1 : System.Math.Min(value, 5000);
+        set
+        {
+            m_RenderQueue = value < 0 ? -1 : System.Math.Min(value, 5000);
+            Version++;
+        }
     }
 
     /// <summary>The keywords switched on.</summary>
@@ -90,6 +98,7 @@ public sealed class Material : Object
         set
         {
             m_Keywords.Clear();
+            Version++;
             if (value is null)
                 return;
             foreach (string k in value)
@@ -108,24 +117,40 @@ public sealed class Material : Object
     public Color GetColor(string name) =>
         m_Colors.TryGetValue(name, out Color c) ? c : name == MainColorProperty ? Color.White : Color.Clear;
 
-    public void SetColor(string name, Color value) => m_Colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        m_Colors[name] = value;
+        Version++;
+    }
 
     public float GetFloat(string name) => m_Floats.TryGetValue(name, out float f) ? f : name == "_Cutoff" ? 0.5f : 0f;
 
-    public void SetFloat(string name, float value) => m_Floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        m_Floats[name] = value;
+        Version++;
+    }
 
     /// <summary>Integer properties are stored as floats, as shaders see them.</summary>
     public int GetInt(string name) => (int)GetFloat(name);
 
-    public void SetInt(string name, int value) => m_Floats[name] = value;
+    public void SetInt(string name, int value) => SetFloat(name, value);
 
     public Vector4 GetVector(string name) => m_Vectors.TryGetValue(name, out Vector4 v) ? v : Vector4.Zero;
 
-    public void SetVector(string name, Vector4 value) => m_Vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        m_Vectors[name] = value;
+        Version++;
+    }
 
     public Texture2D? GetTexture(string name) => m_Textures.TryGetValue(name, out Texture2D? t) ? t : null;
 
-    public void SetTexture(string name, Texture2D? value) => m_Textures[name] = value;
+    public void SetTexture(string name, Texture2D? value)
+    {
+        m_Textures[name] = value;
+        Version++;
+    }
 
     public Vector2 GetTextureOffset(string name) =>
         m_TextureTransforms.TryGetValue(name, out Vector4 st) ? new Vector2(st.Z, st.W) : Vector2.Zero;
@@ -134,6 +159,7 @@ public sealed class Material : Object
     {
         Vector2 scale = GetTextureScale(name);
         m_TextureTransforms[name] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        Version++;
     }
 
     public Vector2 GetTextureScale(string name) =>
@@ -143,15 +169,20 @@ public sealed class Material : Object
     {
         Vector2 offset = GetTextureOffset(name);
         m_TextureTransforms[name] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        Version++;
     }
 
     public void EnableKeyword(string keyword)
     {
-        if (!string.IsNullOrEmpty(keyword))
-            m_Keywords.Add(keyword);
+        if (!string.IsNullOrEmpty(keyword) && m_Keywords.Add(keyword))
+            Version++;
     }
 
-    public void DisableKeyword(string keyword) => m_Keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (m_Keywords.Remove(keyword))
+            Version++;
+    }
 
     public bool IsKeywordEnabled(string keyword) => m_Keywords.Contains(keyword);
 
@@ -166,7 +197,15 @@ public sealed class Material : Object
         m_Keywords.Clear();
         m_Keywords.UnionWith(source.m_Keywords);
         m_RenderQueue = source.m_RenderQueue;
+        Version++;
     }
+
+    /// <summary>Rises with every change of a property, so that geometry merged with this material's colour knows when it is stale.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>How often this material changed while static batches carried its colour on their vertices, and the version last counted.</summary>
+    internal int PaletteChanges;
+    internal int PaletteVersion = -1;
 
     /// <summary>True when this material draws in the transparent part of the frame.</summary>
     internal bool IsTransparent => RenderQueue > Hod.Engine.RenderQueue.GeometryLast;

@@ -205,6 +205,18 @@ public sealed class Mesh : Object
     {
     }
 
+    /// <summary>Takes the arrays as they are, without copies: for meshes the engine builds and owns itself.</summary>
+    internal void Assign(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] triangles)
+    {
+        m_Vertices = vertices;
+        m_Normals = normals;
+        m_Uv = uv;
+        m_Colors = colors;
+        m_SubMeshes = [triangles];
+        RecalculateBounds();
+        Changed();
+    }
+
     // Direct views for the uploader, without copies.
     internal Vector3[] RawVertices => m_Vertices;
     internal Vector3[] RawNormals => m_Normals;

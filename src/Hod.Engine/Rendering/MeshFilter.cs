@@ -19,6 +19,7 @@ public sealed class MeshFilter : Component
                 return;
             ReleaseOwned();
             m_Mesh = value;
+            StaticBatcher.Instance.Changed(Transform);
         }
     }
 
@@ -33,6 +34,7 @@ public sealed class MeshFilter : Component
             copy.Name = (m_Mesh?.Name ?? "Mesh") + " (Instance)";
             m_Mesh = copy;
             m_Owned = true;
+            StaticBatcher.Instance.Changed(Transform);
             return copy;
         }
         set => SharedMesh = value;

@@ -13,11 +13,47 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized] private bool[] m_Owned = [];
 
+    [SerializeField] private bool m_CastShadows = true;
+
+    [SerializeField] private bool m_ReceiveShadows = true;
+
     /// <summary>Whether the object darkens what lies behind it from the light.</summary>
-    public bool CastShadows = true;
+    public bool CastShadows
+    {
+        get => m_CastShadows;
+        set
+        {
+            if (m_CastShadows == value)
+                return;
+            m_CastShadows = value;
+            StaticBatcher.Instance.Changed(this);
+        }
+    }
 
     /// <summary>Whether other objects' shadows fall on this one.</summary>
-    public bool ReceiveShadows = true;
+    public bool ReceiveShadows
+    {
+        get => m_ReceiveShadows;
+        set
+        {
+            if (m_ReceiveShadows == value)
+                return;
+            m_ReceiveShadows = value;
+            StaticBatcher.Instance.Changed(this);
+        }
+    }
+
+    /// <summary>This renderer's place among the static batches, while it has one.</summary>
+    [NonSerialized] internal StaticBatcher.Entry? StaticEntry;
+
+    /// <summary>True while this renderer's mesh is part of a merged static batch, so it is not drawn on its own.</summary>
+    [NonSerialized] internal bool DrawnStatic;
+
+    /// <summary>Set when a static renderer moved: it is drawn on its own until its object is marked static again.</summary>
+    [NonSerialized] internal bool LeftStatic;
+
+    /// <summary>How often a static renderer's batch was rebuilt for its sake; one that keeps changing leaves it.</summary>
+    [NonSerialized] internal int StaticChanges;
 
     /// <summary>The first material as assigned.</summary>
     public Material? SharedMaterial
@@ -31,6 +67,7 @@ public abstract class Renderer : Behaviour
                 return;
             ReleaseOwned(0);
             m_Materials[0] = value;
+            StaticBatcher.Instance.Changed(this);
         }
     }
 
@@ -54,6 +91,7 @@ public abstract class Renderer : Behaviour
             }
             m_Materials = next;
             m_Owned = owned;
+            StaticBatcher.Instance.Changed(this);
         }
     }
 
@@ -118,6 +156,7 @@ public abstract class Renderer : Behaviour
         var copy = new Material(source) { Name = source.Name + " (Instance)" };
         m_Materials[i] = copy;
         m_Owned[i] = true;
+        StaticBatcher.Instance.Changed(this);
         return copy;
     }
 
@@ -131,9 +170,20 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    internal override void OnBecameLive() => RenderSystem.Instance.Add(this);
+    internal override void OnBecameLive()
+    {
+        RenderSystem.Instance.Add(this);
+        if (GameObject.IsStatic)
+            StaticBatcher.Instance.Admit(this);
+    }
 
-    internal override void OnLeftLive() => RenderSystem.Instance.Remove(this);
+    internal override void OnLeftLive()
+    {
+        RenderSystem.Instance.Remove(this);
+        StaticBatcher.Instance.Dismiss(this);
+    }
+
+    internal override void OnEnabledLiveChanged() => StaticBatcher.Instance.Changed(this);
 
     protected internal override void OnObjectDestroyed()
     {

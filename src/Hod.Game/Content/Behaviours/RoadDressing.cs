@@ -16,6 +16,8 @@ public sealed class RoadDressing : MB
         LaneMarks(length);
         Banks(length);
         Houses(length);
+        // All of it stays put once laid: drawn merged, a chunk of the street at a time.
+        StaticBatch.Combine(GameObject);
     }
 
     private void LaneMarks(float length)

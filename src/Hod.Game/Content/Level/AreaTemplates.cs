@@ -158,6 +158,8 @@ internal static class AreaTemplates
                 LevelKit.Box(root.Transform, "Glass", new Vector3(front + 0.02f, y, s * hd * 0.5f), new Vector3(0.06f, 0.62f, 0.62f), glass, shadows: false);
             }
         }
+        // Houses stand where the row puts them: drawn merged with the rest of the street.
+        StaticBatch.Combine(root);
         return root;
     }
 }

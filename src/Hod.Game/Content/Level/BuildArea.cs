@@ -105,6 +105,12 @@ internal static class BuildArea
         // 8: the plaza closed on every side, and the net under it.
         Enclose(t);
         area.AddComponent<TownGate>();
+
+        // What never moves is drawn merged: the plaza, its hedges and dressing, the gate (moved only as
+        // the town grows) and the entry wall. Slots, pad and counters change as the game goes.
+        int[] fixedParts = [0, 2, 3, 7, 8];
+        foreach (int child in fixedParts)
+            StaticBatch.Combine(t.GetChild(child).GameObject);
         return t;
     }
 

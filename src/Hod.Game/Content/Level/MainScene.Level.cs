@@ -44,6 +44,9 @@ public static partial class MainScene
         }
         GameObject apron = LevelKit.Box(null, "Apron", new Vector3(0f, -0.25f, -7f), new Vector3(RunwayHalfWidth * 2f + 0.5f, 0.5f, 14f), road, shadows: false);
         apron.AddComponent<BoxCollider>();
+        // The road stays where the level builder stretches it: its pieces are drawn merged with the scenery.
+        StaticBatch.Combine(runway);
+        StaticBatch.Combine(apron);
         return runway.Transform;
     }
 }

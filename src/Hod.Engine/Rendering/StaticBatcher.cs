@@ -1,0 +1,594 @@
+using System.Numerics;
+
+namespace Hod.Engine;
+
+/// <summary>
+/// The merged static geometry behind <see cref="StaticBatch"/>. Static renderers are put in chunks,
+/// squares of <see cref="ChunkSize"/> units on the ground by the centre of their bounds, and a chunk's
+/// meshes are merged in world space: one mesh per look and layer (split where it would pass 16-bit
+/// indices), and one of everything in it that casts shadows, for the light's pass. Pieces larger than
+/// a chunk (a road or a lawn that runs the whole level) are kept apart, in a wide chunk that merges
+/// nothing: each is one call on its own anyway, and merged with the rest, such long pieces made the
+/// frame slower under the software renderer (measured; they would also swell a chunk's bounds). Built
+/// lazily by <see cref="Refresh"/>, which the window's renderer calls before it draws; nothing is kept
+/// until the first call, so headless runs pay nothing.
+/// </summary>
+internal sealed class StaticBatcher : EngineSystem
+{
+    public static readonly StaticBatcher Instance = new();
+
+    /// <summary>The side of a chunk's square on the ground, in world units.</summary>
+    public const float ChunkSize = 32f;
+
+    /// <summary>The most vertices in one merged mesh, so that the card indexes it with 16 bits.</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>The cell of the chunk that holds everything larger than a chunk, unmerged.</summary>
+    public static readonly (int X, int Z) WideCell = (int.MinValue, int.MinValue);
+
+    // A renderer whose chunk was rebuilt this often for its own changes is drawn on its own from then on:
+    // rebuilding a chunk every frame would cost more than the batch saves.
+    private const int ChangesBeforeLeaving = 8;
+
+    // A material recoloured this often under a batch stops lending its colour to the vertices and is
+    // drawn as itself, so that its changes show without rebuilds.
+    private const int ChangesBeforeOwnLook = 2;
+
+    private readonly List<Entry> m_Pending = [];
+    private readonly List<Chunk> m_Chunks = [];
+    private readonly Dictionary<(int X, int Z), Chunk> m_ChunkIndex = [];
+    private readonly Dictionary<Shader, Material> m_Palettes = [];
+    private readonly Dictionary<Look, MeshBuilder> m_Builders = [];
+    private readonly List<MeshBuilder> m_SpareBuilders = [];
+    private readonly MeshBuilder m_CasterBuilder = new();
+    private readonly HashSet<Mesh> m_SeenMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Material> m_SeenColours = new(ReferenceEqualityComparer.Instance);
+    private int[] m_Remap = [];
+    private bool m_Active;
+
+    /// <summary>The chunks built so far.</summary>
+    public IReadOnlyList<Chunk> Chunks => m_Chunks;
+
+    /// <summary>True once something asked for batches (the window draws).</summary>
+    public bool Active => m_Active;
+
+    /// <summary>A static renderer's membership: its chunk, and whether its mesh is in the chunk's merged meshes.</summary>
+    internal sealed class Entry(Renderer renderer)
+    {
+        public readonly Renderer Renderer = renderer;
+        public Entry? NextOnObject;
+        public Chunk? Chunk;
+        public bool Merged;
+        public bool Gone;
+    }
+
+    /// <summary>One merged mesh drawn with one material; it replaces the renderers it was made of.</summary>
+    internal sealed class Group(Material material, int layer, bool receiveShadows, bool palette, Mesh mesh)
+    {
+        public readonly Material Material = material;
+        public readonly int Layer = layer;
+        public readonly bool ReceiveShadows = receiveShadows;
+
+        /// <summary>True when the colours of several materials ride on the vertices and <see cref="Material"/> is white.</summary>
+        public readonly bool Palette = palette;
+
+        public readonly Mesh Mesh = mesh;
+
+        public Bounds Bounds => Mesh.Bounds;
+    }
+
+    internal sealed class Chunk((int X, int Z) cell)
+    {
+        public readonly (int X, int Z) Cell = cell;
+        public readonly List<Entry> Entries = [];
+        public readonly List<Group> Groups = [];
+
+        /// <summary>What the chunk's shadow casters are made of, positions only, in as few meshes as fit.</summary>
+        public readonly List<Mesh> Casters = [];
+
+        /// <summary>The sources the merged meshes were built from, with the versions they had.</summary>
+        public readonly List<(Mesh Mesh, int Version)> Meshes = [];
+        public readonly List<(Material Material, int Version)> Colours = [];
+
+        /// <summary>Around everything drawn from the chunk (empty when nothing is).</summary>
+        public Bounds Bounds;
+
+        /// <summary>Around the chunk's shadow casters.</summary>
+        public Bounds CasterBounds;
+
+        public bool Dirty = true;
+
+        /// <summary>How often the chunk was built (tests read it).</summary>
+        public int Builds;
+
+        public bool IsWide => Cell == WideCell;
+    }
+
+    private readonly record struct Look(Material Material, int Layer, bool Receive, bool Palette);
+
+    /// <summary>Starts keeping batches, then brings them up to date: new static renderers are placed and changed chunks rebuilt.</summary>
+    public void Refresh()
+    {
+        if (!m_Active)
+            Activate();
+        for (int i = 0; i < m_Chunks.Count; i++)
+        {
+            Chunk c = m_Chunks[i];
+            if (!c.Dirty && Stale(c))
+                c.Dirty = true;
+        }
+        for (int i = 0; i < m_Pending.Count; i++)
+        {
+            Entry e = m_Pending[i];
+            if (!e.Gone && e.Chunk is null)
+                Place(e);
+        }
+        m_Pending.Clear();
+        for (int i = m_Chunks.Count - 1; i >= 0; i--)
+        {
+            Chunk c = m_Chunks[i];
+            if (!c.Dirty)
+                continue;
+            if (c.Entries.Count == 0)
+            {
+                Release(c);
+                m_ChunkIndex.Remove(c.Cell);
+                m_Chunks.RemoveAt(i);
+                continue;
+            }
+            Build(c);
+        }
+    }
+
+    /// <summary>Takes the live renderers of an object that was just marked static (again).</summary>
+    public void Admit(GameObject go)
+    {
+        List<Component> components = go.m_Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r)
+            {
+                // Marking an object again is how a game says that a renderer which moved stands still now.
+                r.LeftStatic = false;
+                r.StaticChanges = 0;
+                Admit(r);
+            }
+        }
+    }
+
+    /// <summary>Takes a live static renderer in; it is placed in a chunk at the next refresh.</summary>
+    public void Admit(Renderer r)
+    {
+        if (!m_Active || r.StaticEntry is not null || r.LeftStatic || !r.IsLive || r is not MeshRenderer)
+            return;
+        var e = new Entry(r);
+        r.StaticEntry = e;
+        Transform t = r.Transform;
+        e.NextOnObject = t.StaticEntries;
+        t.StaticEntries = e;
+        m_Pending.Add(e);
+    }
+
+    /// <summary>Lets go of the renderers of an object that is no longer static.</summary>
+    public void Dismiss(GameObject go)
+    {
+        List<Component> components = go.m_Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r)
+                Dismiss(r);
+        }
+    }
+
+    /// <summary>Lets go of a renderer (it left the world or stopped being static); its chunk is rebuilt without it.</summary>
+    public void Dismiss(Renderer r)
+    {
+        Entry? e = r.StaticEntry;
+        if (e is null)
+            return;
+        r.StaticEntry = null;
+        r.DrawnStatic = false;
+        Unlink(r.Transform, e);
+        if (e.Chunk is { } c)
+        {
+            c.Entries.Remove(e);
+            if (e.Merged || c.Entries.Count == 0)
+                c.Dirty = true;
+            e.Chunk = null;
+        }
+        e.Merged = false;
+        // Still queued: dropped when the queue is next read.
+        e.Gone = true;
+    }
+
+    /// <summary>Something that shapes how a static renderer is drawn changed: its material, mesh, enabled state or shadow settings.</summary>
+    public void Changed(Renderer r)
+    {
+        // One that is not placed yet is read as it is when it is placed.
+        if (r.StaticEntry?.Chunk is not { } c)
+            return;
+        c.Dirty = true;
+        if (++r.StaticChanges > ChangesBeforeLeaving)
+            Leave(r);
+    }
+
+    /// <summary>As <see cref="Changed(Renderer)"/>, for every static renderer on the transform's object (its mesh or layer changed).</summary>
+    public void Changed(Transform t)
+    {
+        for (Entry? e = t.StaticEntries, next; e is not null; e = next)
+        {
+            next = e.NextOnObject;
+            Changed(e.Renderer);
+        }
+    }
+
+    /// <summary>A static object moved (itself or through a parent): its merged renderers leave their batches.</summary>
+    public void Moved(Transform t)
+    {
+        for (Entry? e = t.StaticEntries, next; e is not null; e = next)
+        {
+            next = e.NextOnObject;
+            if (e.Chunk is not { } c)
+                continue;
+            if (e.Merged)
+            {
+                Leave(e.Renderer);
+                continue;
+            }
+            // Not drawn from its chunk (disabled, say): it is placed again where it is now.
+            c.Entries.Remove(e);
+            if (c.Entries.Count == 0)
+                c.Dirty = true;
+            e.Chunk = null;
+            m_Pending.Add(e);
+        }
+    }
+
+    public override void Reset()
+    {
+        foreach (Chunk c in m_Chunks)
+            Release(c);
+        m_Chunks.Clear();
+        m_ChunkIndex.Clear();
+        m_Pending.Clear();
+        m_Palettes.Clear();
+        m_Builders.Clear();
+        m_SpareBuilders.Clear();
+        m_CasterBuilder.Reset();
+        m_SeenMeshes.Clear();
+        m_SeenColours.Clear();
+        m_Active = false;
+    }
+
+    /// <summary>The cell that a renderer with these world bounds belongs to.</summary>
+    public static (int X, int Z) CellOf(in Bounds b)
+    {
+        Vector3 size = b.Size;
+        if (size.X > ChunkSize || size.Z > ChunkSize)
+            return WideCell;
+        return (Cell(b.Center.X), Cell(b.Center.Z));
+    }
+
+    private static int Cell(float v) => (int)System.Math.Clamp(MathF.Floor(v / ChunkSize), -1_000_000f, 1_000_000f);
+
+    private void Activate()
+    {
+        m_Active = true;
+        EngineSystems.Register(this);
+        IReadOnlyList<Renderer> renderers = RenderSystem.Instance.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].GameObject.IsStatic)
+                Admit(renderers[i]);
+        }
+    }
+
+    private void Leave(Renderer r)
+    {
+        Dismiss(r);
+        r.LeftStatic = true;
+    }
+
+    private static void Unlink(Transform t, Entry e)
+    {
+        if (t.StaticEntries == e)
+        {
+            t.StaticEntries = e.NextOnObject;
+            return;
+        }
+        for (Entry? p = t.StaticEntries; p is not null; p = p.NextOnObject)
+        {
+            if (p.NextOnObject == e)
+            {
+                p.NextOnObject = e.NextOnObject;
+                return;
+            }
+        }
+    }
+
+    private void Place(Entry e)
+    {
+        Renderer r = e.Renderer;
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        Mesh? mesh = r.DrawnMesh;
+        Bounds b = mesh is not null ? Renderer.WorldBounds(mesh.Bounds, world) : new Bounds(world.Translation, Vector3.Zero);
+        (int X, int Z) cell = CellOf(b);
+        if (!m_ChunkIndex.TryGetValue(cell, out Chunk? c))
+        {
+            c = new Chunk(cell);
+            m_ChunkIndex.Add(cell, c);
+            m_Chunks.Add(c);
+        }
+        c.Entries.Add(e);
+        c.Dirty = true;
+        e.Chunk = c;
+    }
+
+    /// <summary>True when a material or a mesh that a chunk was built from changed since.</summary>
+    private static bool Stale(Chunk c)
+    {
+        foreach ((Mesh mesh, int version) in c.Meshes)
+        {
+            if (!mesh.IsAlive() || mesh.Version != version)
+                return true;
+        }
+        bool stale = false;
+        foreach ((Material material, int version) in c.Colours)
+        {
+            if (!material.IsAlive() || material.Version != version)
+            {
+                // Counted once per change, however many chunks carry the colour.
+                if (material.PaletteVersion != material.Version)
+                {
+                    material.PaletteVersion = material.Version;
+                    material.PaletteChanges++;
+                }
+                stale = true;
+            }
+        }
+        if (stale)
+            return true;
+        foreach (Group g in c.Groups)
+        {
+            if (!g.Palette && (!g.Material.IsAlive() || g.Material.IsTransparent))
+                return true;
+        }
+        return false;
+    }
+
+    private void Build(Chunk c)
+    {
+        Release(c);
+        c.Groups.Clear();
+        c.Casters.Clear();
+        c.Meshes.Clear();
+        c.Colours.Clear();
+        m_SeenMeshes.Clear();
+        m_SeenColours.Clear();
+        m_CasterBuilder.Reset();
+        foreach (Entry e in c.Entries)
+        {
+            e.Merged = !c.IsWide && Merge(c, e.Renderer);
+            e.Renderer.DrawnStatic = e.Merged;
+        }
+
+        var bounds = new Bounds();
+        bool any = false;
+        foreach ((Look look, MeshBuilder builder) in m_Builders)
+        {
+            builder.Flush();
+            foreach (Mesh mesh in builder.Done)
+            {
+                c.Groups.Add(new Group(look.Material, look.Layer, look.Receive, look.Palette, mesh));
+                Encapsulate(ref bounds, ref any, mesh.Bounds);
+            }
+            builder.Reset();
+            m_SpareBuilders.Add(builder);
+        }
+        m_Builders.Clear();
+
+        m_CasterBuilder.Flush();
+        var casterBounds = new Bounds();
+        bool anyCaster = false;
+        foreach (Mesh mesh in m_CasterBuilder.Done)
+        {
+            c.Casters.Add(mesh);
+            Encapsulate(ref casterBounds, ref anyCaster, mesh.Bounds);
+        }
+        m_CasterBuilder.Reset();
+        c.Bounds = bounds;
+        c.CasterBounds = casterBounds;
+        c.Dirty = false;
+        c.Builds++;
+    }
+
+    private static void Encapsulate(ref Bounds bounds, ref bool any, in Bounds b)
+    {
+        if (any)
+        {
+            bounds.Encapsulate(b);
+            return;
+        }
+        bounds = b;
+        any = true;
+    }
+
+    /// <summary>Adds a renderer's mesh to the chunk's builders; false when it must be drawn on its own instead.</summary>
+    private bool Merge(Chunk c, Renderer r)
+    {
+        if (!r.IsActiveAndEnabled || r.DrawnMesh is not { } mesh || mesh.VertexCount == 0)
+            return false;
+        int parts = mesh.SubMeshCount;
+        int vertexCount = mesh.VertexCount;
+        for (int p = 0; p < parts; p++)
+        {
+            // Transparent parts are sorted back to front with the rest of the frame; broken ones are reported when drawn on their own.
+            if (MaterialFor(r, p).IsTransparent)
+                return false;
+            foreach (int i in mesh.RawTriangles(p))
+            {
+                if ((uint)i >= (uint)vertexCount)
+                    return false;
+            }
+        }
+
+        Matrix4x4 world = r.Transform.LocalToWorldMatrix;
+        Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
+        // A mirroring transform turns the winding over; turning it back keeps the same faces towards the camera.
+        bool mirrored = Determinant3(world) < 0f;
+        if (m_Remap.Length < vertexCount)
+            m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
+        Array.Fill(m_Remap, -1, 0, vertexCount);
+        int layer = r.GameObject.Layer;
+        bool receive = r.ReceiveShadows;
+        for (int p = 0; p < parts; p++)
+        {
+            int[] tris = mesh.RawTriangles(p);
+            if (tris.Length < 3)
+                continue;
+            Material material = MaterialFor(r, p);
+            bool palette = Paletted(material);
+            var look = new Look(palette ? PaletteFor(material.Shader) : material, layer, receive, palette);
+            if (!m_Builders.TryGetValue(look, out MeshBuilder? builder))
+            {
+                builder = m_SpareBuilders.Count > 0 ? m_SpareBuilders[^1] : new MeshBuilder();
+                if (m_SpareBuilders.Count > 0)
+                    m_SpareBuilders.RemoveAt(m_SpareBuilders.Count - 1);
+                m_Builders.Add(look, builder);
+            }
+            builder.Append(mesh, tris, world, normal, mirrored, palette ? material.Color : Color.White, m_Remap, withSurface: true);
+            if (palette && m_SeenColours.Add(material))
+                c.Colours.Add((material, material.Version));
+        }
+        if (r.CastShadows)
+        {
+            for (int p = 0; p < parts; p++)
+                m_CasterBuilder.Append(mesh, mesh.RawTriangles(p), world, normal, mirrored, Color.White, m_Remap, withSurface: false);
+        }
+        if (m_SeenMeshes.Add(mesh))
+            c.Meshes.Add((mesh, mesh.Version));
+        return true;
+    }
+
+    private static Material MaterialFor(Renderer r, int part) =>
+        r.MaterialAt(System.Math.Min(part, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
+
+    /// <summary>
+    /// True for a material that only tints: no texture, opaque, the usual blending, no alpha test. Such
+    /// materials of one shader draw the same with their colour on the vertices and a white material.
+    /// </summary>
+    private static bool Paletted(Material m) =>
+        !m.MainTexture.IsAlive() && !m.IsTransparent && m.RenderQueue == m.Shader.RenderQueue && m.BlendState == (1, 0, true) &&
+        m.AlphaCutoff < 0f && !m.PremultiplyAlpha && m.PaletteChanges < ChangesBeforeOwnLook;
+
+    private Material PaletteFor(Shader shader)
+    {
+        if (!m_Palettes.TryGetValue(shader, out Material? m) || !m.IsAlive())
+        {
+            m = new Material(shader) { Name = "Static palette", Color = Color.White };
+            m_Palettes[shader] = m;
+        }
+        return m;
+    }
+
+    private static void Release(Chunk c)
+    {
+        foreach (Group g in c.Groups)
+            GpuResources.Release(g.Mesh);
+        foreach (Mesh m in c.Casters)
+            GpuResources.Release(m);
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    /// <summary>Gathers world-space triangles into meshes of at most <see cref="MaxVertices"/> vertices each.</summary>
+    private sealed class MeshBuilder
+    {
+        private readonly List<Vector3> m_Vertices = [];
+        private readonly List<Vector3> m_Normals = [];
+        private readonly List<Vector2> m_Uv = [];
+        private readonly List<Color> m_Colors = [];
+        private readonly List<int> m_Triangles = [];
+        private bool m_Surface;
+
+        public readonly List<Mesh> Done = [];
+
+        public void Reset()
+        {
+            Clear();
+            Done.Clear();
+        }
+
+        /// <summary>
+        /// Adds the triangles of one part, each vertex once. <paramref name="remap"/> maps the source's
+        /// vertices to the merged ones; it holds −1 for each on the way in and on the way out.
+        /// </summary>
+        public void Append(Mesh mesh, int[] tris, in Matrix4x4 world, in Matrix4x4 normal, bool mirrored, Color tint, int[] remap, bool withSurface)
+        {
+            int count = tris.Length - tris.Length % 3;
+            if (count == 0)
+                return;
+            int needed = 0;
+            for (int i = 0; i < count; i++)
+            {
+                if (remap[tris[i]] == -1)
+                {
+                    remap[tris[i]] = -2;
+                    needed++;
+                }
+            }
+            if (m_Vertices.Count > 0 && m_Vertices.Count + needed > MaxVertices)
+                Flush();
+            m_Surface = withSurface;
+            Vector3[] v = mesh.RawVertices;
+            Vector3[] n = mesh.RawNormals;
+            Vector2[] uv = mesh.RawUv;
+            Color[] col = mesh.RawColors;
+            for (int i = 0; i < count; i++)
+            {
+                int src = tris[i];
+                if (remap[src] != -2)
+                    continue;
+                remap[src] = m_Vertices.Count;
+                m_Vertices.Add(Vector3.Transform(v[src], world));
+                if (!withSurface)
+                    continue;
+                // As the uploader does for a mesh without normals: up in the object's own space.
+                Vector3 wn = Vector3.TransformNormal(src < n.Length ? n[src] : Vector3.UnitY, normal);
+                float len = wn.Length();
+                m_Normals.Add(len > 1e-12f ? wn / len : Vector3.UnitY);
+                m_Uv.Add(src < uv.Length ? uv[src] : Vector2.Zero);
+                m_Colors.Add(src < col.Length ? col[src] * tint : tint);
+            }
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                int a = remap[tris[i]], b = remap[tris[i + 1]], c = remap[tris[i + 2]];
+                m_Triangles.Add(a);
+                m_Triangles.Add(mirrored ? c : b);
+                m_Triangles.Add(mirrored ? b : c);
+            }
+            for (int i = 0; i < count; i++)
+                remap[tris[i]] = -1;
+        }
+
+        public void Flush()
+        {
+            if (m_Vertices.Count == 0)
+                return;
+            var mesh = new Mesh { Name = m_Surface ? "Static batch" : "Static casters" };
+            mesh.Assign([.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]);
+            Done.Add(mesh);
+            Clear();
+        }
+
+        private void Clear()
+        {
+            m_Vertices.Clear();
+            m_Normals.Clear();
+            m_Uv.Clear();
+            m_Colors.Clear();
+            m_Triangles.Clear();
+        }
+    }
+}

@@ -1,0 +1,107 @@
+namespace Hod.Window.Tests.Engine;
+
+/// <summary>Static scenery drawn merged looks exactly as it does drawn piece by piece, shadows included.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StaticBatchWindowTests(WindowFixture window)
+{
+    private static readonly Color Sky = new(0.2f, 0.4f, 0.6f);
+
+    /// <summary>
+    /// A little street: a lawn with turned, stretched and mirrored boxes and spheres in several plain
+    /// colours, a textured board, an unlit post, and a sun that casts their shadows on the lawn.
+    /// </summary>
+    private static List<GameObject> Street()
+    {
+        var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        Camera c = cam.AddComponent<Camera>();
+        c.ClearFlags = CameraClearFlags.SolidColor;
+        c.BackgroundColor = Sky;
+        cam.Transform.Position = new Vector3(0f, 9f, -12f);
+        cam.Transform.EulerAngles = new Vector3(35f, 0f, 0f);
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().ShadowStrength = 0.6f;
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+
+        var pieces = new List<GameObject>();
+        GameObject Piece(PrimitiveType type, Vector3 at, Vector3 scale, Vector3 euler, Material m)
+        {
+            GameObject go = GameObject.CreatePrimitive(type);
+            go.Transform.Position = at;
+            go.Transform.LocalScale = scale;
+            go.Transform.EulerAngles = euler;
+            go.GetComponent<MeshRenderer>()!.SharedMaterial = m;
+            pieces.Add(go);
+            return go;
+        }
+
+        Material grass = new(Shader.Standard) { Color = new Color(0.4f, 0.75f, 0.35f) };
+        Piece(PrimitiveType.Cube, new Vector3(0f, -0.25f, 4f), new Vector3(20f, 0.5f, 20f), Vector3.Zero, grass).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Color[] colours = [new(0.9f, 0.5f, 0.2f), new(0.3f, 0.5f, 0.9f), new(0.95f, 0.85f, 0.3f), new(0.8f, 0.3f, 0.5f)];
+        for (int i = 0; i < 8; i++)
+        {
+            var m = new Material(Shader.Standard) { Color = colours[i % colours.Length] };
+            float x = -6f + i * 1.7f;
+            // Every other one mirrored: its faces must still face the camera and the light.
+            var scale = new Vector3(i % 2 == 0 ? 1f : -1.2f, 1f + i * 0.3f, 0.8f);
+            Piece(PrimitiveType.Cube, new Vector3(x, scale.Y * 0.5f, 2f + (i % 3)), scale, new Vector3(0f, i * 25f, 0f), m);
+            Piece(PrimitiveType.Sphere, new Vector3(x, 0.6f, 6f), new Vector3(1.1f, 1.2f, 1.1f), new Vector3(10f * i, 0f, 0f), m);
+        }
+        var checker = new Texture2D(4, 4) { FilterMode = FilterMode.Point };
+        for (int y = 0; y < 4; y++)
+        {
+            for (int x = 0; x < 4; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : Color.Black);
+        }
+        checker.Apply();
+        Piece(PrimitiveType.Cube, new Vector3(3f, 1.5f, 9f), new Vector3(4f, 3f, 0.2f), Vector3.Zero, new Material(Shader.Standard) { MainTexture = checker });
+        Piece(PrimitiveType.Cylinder, new Vector3(-3f, 1f, 9f), new Vector3(0.4f, 1f, 0.4f), Vector3.Zero, new Material(Shader.Find("Unlit/Color")) { Color = Color.Red });
+        return pieces;
+    }
+
+    [Fact]
+    public void AStreetDrawsTheSameMergedAsPieceByPieceWithFewerCalls()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            List<GameObject> pieces = [];
+            using WindowRun run = WindowRun.Start(_ => pieces = Street(), shadows: true);
+            run.Step(3);
+            Texture2D apart = run.Capture();
+            int apartCalls = run.Platform.LastDrawCalls;
+
+            foreach (GameObject go in pieces)
+                go.IsStatic = true;
+            run.Step(3);
+            Texture2D merged = run.Capture();
+            int mergedCalls = run.Platform.LastDrawCalls;
+            Assert.All(pieces.Skip(1), go => Assert.True(go.GetComponent<MeshRenderer>()!.DrawnStatic, go.Name));
+
+            Assert.Equal(apart.Width, merged.Width);
+            int off = 0;
+            for (int y = 0; y < apart.Height; y++)
+            {
+                for (int x = 0; x < apart.Width; x++)
+                {
+                    if (!Pixels.Near(apart.GetPixel(x, y), merged.GetPixel(x, y), 0.03f))
+                        off++;
+                }
+            }
+            // Shadow edges may fall a texel apart where triangles are listed in another order; nothing more.
+            Assert.True(off < apart.Width * apart.Height / 500, $"{off} pixels differ");
+            Assert.True(mergedCalls < apartCalls, $"{mergedCalls} calls merged, {apartCalls} apart");
+
+            // Moved after all, a piece is drawn where it went.
+            GameObject board = pieces[^2];
+            board.Transform.Position += new Vector3(-8f, 0f, 0f);
+            run.Step(2);
+            Texture2D moved = run.Capture();
+            Assert.False(board.GetComponent<MeshRenderer>()!.DrawnStatic);
+            Vector2? was = Pixels.Centre(merged, c => Pixels.Near(c, Color.Black, 0.08f));
+            Vector2? now = Pixels.Centre(moved, c => Pixels.Near(c, Color.Black, 0.08f));
+            Assert.NotNull(was);
+            Assert.NotNull(now);
+            Assert.True(now!.Value.X < was!.Value.X - 50f, $"the board's dark squares were at {was}, now at {now}");
+        });
+    }
+}
