@@ -200,7 +200,7 @@ internal sealed unsafe partial class RawFrame : IDisposable
         Vector3 dir = light is not null ? Vector3.Normalize(light.Transform.Forward) : new Vector3(0f, -1f, 0f);
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (m_Shadows)
-            lightVP = LightMatrices(dir, cam);
+            lightVP = LightMatrices();
         SetLighting(light, dir, lightVP, cam.Transform.Position);
 
         Vector4[] view = Planes(m_View * m_Proj);
@@ -381,27 +381,12 @@ internal sealed unsafe partial class RawFrame : IDisposable
     }
 
     /// <summary>
-    /// The light's view as the engine frames it: an orthographic box around the camera's near view,
-    /// its centre snapped to whole shadow texels.
+    /// The light's view as the engine framed it in its last shadow pass (fitted to what the camera
+    /// sees), so both sides draw the same shadows.
     /// </summary>
-    private Matrix4x4 LightMatrices(Vector3 l, Camera cam)
+    private Matrix4x4 LightMatrices()
     {
-        float distance = MathF.Max(5f, RenderSettings.ShadowDistance);
-        float radius = distance * 0.5f;
-        Vector3 centre = cam.Transform.Position + cam.Transform.Forward * radius;
-        Vector3 up = MathF.Abs(l.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Quaternion rot = Rotations.LookRotation(l, up);
-        Quaternion inv = Quaternion.Conjugate(rot);
-        float texel = 2f * radius / ShadowSize;
-        Vector3 lc = Vector3.Transform(centre, inv);
-        lc.X = MathF.Floor(lc.X / texel) * texel;
-        lc.Y = MathF.Floor(lc.Y / texel) * texel;
-        centre = Vector3.Transform(lc, rot);
-        float back = radius * 2f + 40f;
-        Vector3 eye = centre - l * back;
-        m_LightView = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(inv);
-        float near = 0.1f, far = back + radius * 2f;
-        m_LightProj = new Matrix4x4 { M11 = 1f / radius, M22 = 1f / radius, M33 = 2f / (far - near), M43 = -(far + near) / (far - near), M44 = 1f };
+        (m_LightView, m_LightProj) = RaylibRenderer.LastLight ?? throw new InvalidOperationException("The engine has drawn no shadow pass to copy.");
         return m_LightView * m_LightProj;
     }
 

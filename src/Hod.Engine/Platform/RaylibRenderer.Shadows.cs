@@ -6,6 +6,9 @@ namespace Hod.Engine.Platform;
 
 internal sealed unsafe partial class RaylibRenderer
 {
+    /// <summary>The light's view and projection of the last shadow pass (the benchmark's raw frame draws with the same).</summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection)? LastLight { get; private set; }
+
     private Matrix4x4 RenderShadowMap(Light light, Camera cam)
     {
         // Fitted to what the camera sees, not a fixed box: the map's texels go where they show.
@@ -16,6 +19,7 @@ internal sealed unsafe partial class RaylibRenderer
         // Until the camera has drawn once, the scenery's bounds stand in for what it sees.
         Bounds? receivers = m_Receivers ?? StaticBounds();
         Matrix4x4 vp = ShadowFit.Fit(l, ShadowFit.View.Of(cam, aspect), distance, receivers, ShadowMapSize, out Matrix4x4 view, out Matrix4x4 proj);
+        LastLight = (view, proj);
         Vector3 eye = cam.Transform.Position;
 
         var target = new RenderTexture2D
