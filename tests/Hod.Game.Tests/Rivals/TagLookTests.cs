@@ -109,9 +109,14 @@ public sealed class TagLookTests
             Vector2 offset = manager.TextStyle.ContentOffset;
             foreach (TagRecorder.Drawn d in pass.Items)
             {
-                Rect r = d.Text is null ? d.Rect : new Rect(d.Rect.X + offset.X, d.Rect.Y + offset.Y, d.Rect.Width, d.Rect.Height);
+                // Names must keep off the panels; a pin only with its point.
                 foreach (Rect b in blocked)
-                    Assert.False(b.Overlaps(r), $"{d.Text ?? "a pin"} at {r} covers the HUD at {b} ({ahead} ahead)");
+                {
+                    if (d.Text is null)
+                        Assert.False(b.Contains(d.Rect.Center), $"a pin at {d.Rect} stands on the HUD at {b} ({ahead} ahead)");
+                    else
+                        Assert.False(b.Overlaps(new Rect(d.Rect.X + offset.X, d.Rect.Y + offset.Y, d.Rect.Width, d.Rect.Height)), $"{d.Text} at {d.Rect} covers the HUD at {b} ({ahead} ahead)");
+                }
             }
             drawn += pass.Labels.Count();
         }

@@ -201,7 +201,8 @@ public class HWPManager : MB
 
         float distance = Vector3.Distance(player.Position, point);
         (float w, float h) = IconSizeAt(info, distance);
-        if (Blocked(new Rect(x - w * 0.5f, y - h * 0.5f, w, h)))
+        // A pin whose point is on a panel is left out with its name; one that only touches a panel's edge stays.
+        if (BlockedAt(new Vector2(x, y)))
             return true;
         if (info.isPalpitin)
             Palpating(info);
@@ -249,6 +250,16 @@ public class HWPManager : MB
             }
             m_Blocked.Add(new Rect(minX, height - maxY, maxX - minX, maxY - minY));
         }
+    }
+
+    private bool BlockedAt(Vector2 point)
+    {
+        foreach (Rect b in m_Blocked)
+        {
+            if (b.Contains(point))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>True when a tag's piece (screen pixels, origin top left) would fall on one of the HUD's panels.</summary>
