@@ -64,6 +64,10 @@ public sealed class CrashSafetyTests : IDisposable
     {
         string storeFile = Path.Combine(data, "prefs.json");
         int lastLevel = 1;
+        // A machine that slows down after the probe (other test projects publishing, building) would
+        // leave every launch killed before its first level: a launch that completed none stretches the
+        // next one's wait, up to the probe's greatest stretch.
+        double window = stretch;
         for (int kill = firstKill; kill < firstKill + kills; kill++)
         {
             Dictionary<string, JsonElement>? before = File.Exists(storeFile) ? AppRun.ReadStore(data) : null;
@@ -82,7 +86,7 @@ public sealed class CrashSafetyTests : IDisposable
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
                 // From the middle of start-up to a few levels in.
-                Thread.Sleep((int)(random.Next(100, 3000) * stretch));
+                Thread.Sleep((int)(random.Next(100, 3000) * window));
                 Assert.False(p.HasExited, $"the game ended by itself before kill {kill + 1} (exit {(p.HasExited ? p.ExitCode : 0)})");
                 p.Kill();
                 p.WaitForExit();
@@ -91,6 +95,7 @@ public sealed class CrashSafetyTests : IDisposable
             lock (lines)
                 seen = [.. lines];
             string context = $"kill {kill + 1}:\n{string.Join('\n', seen.TakeLast(12))}";
+            window = seen.Any(l => s_Completed.IsMatch(l)) ? stretch : System.Math.Min(window * 1.5, 8.0);
 
             // A kill early in start-up may come before the game has made its data folder.
             if (Directory.Exists(data))
