@@ -320,7 +320,10 @@ internal sealed class StaticBatcher : EngineSystem
             m_Chunks.Add(c);
         }
         c.Entries.Add(e);
-        c.Dirty = true;
+        // One that cannot be drawn now (disabled, say) changes nothing merged until it can: its
+        // chunk is rebuilt when it is enabled, not each time it is moved about meanwhile.
+        if (r.IsActiveAndEnabled)
+            c.Dirty = true;
         e.Chunk = c;
     }
 

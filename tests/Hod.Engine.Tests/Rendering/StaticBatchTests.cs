@@ -336,6 +336,31 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
+    public void ADisabledPieceMovedAboutCostsNoRebuildsAndIsMergedWhereItIsOnceEnabled()
+    {
+        using GameHarness game = Start();
+        Material m = Plain(Color.Yellow);
+        MeshRenderer keep = Piece(PrimitiveType.Cube, new Vector3(1f, 0f, 1f), m);
+        MeshRenderer parked = Piece(PrimitiveType.Cube, new Vector3(3f, 0f, 1f), m);
+        parked.Enabled = false;
+        Batcher.Refresh();
+        StaticBatcher.Chunk chunk = ChunkOf(keep);
+        int builds = chunk.Builds;
+        for (int i = 0; i < 20; i++)
+        {
+            parked.Transform.Position = new Vector3(3f + i * 0.5f, 0f, 1f);
+            Batcher.Refresh();
+        }
+        Assert.Equal(builds, chunk.Builds);
+        Assert.False(parked.DrawnStatic);
+
+        parked.Enabled = true;
+        Batcher.Refresh();
+        Assert.True(parked.DrawnStatic);
+        AssertClose(parked.Bounds.Max, chunk.Bounds.Max, "merged where it stands now");
+    }
+
+    [Fact]
     public void APieceThatKeepsChangingIsDrawnOnItsOwnRatherThanRebuiltEveryFrame()
     {
         using GameHarness game = Start();
