@@ -45,9 +45,6 @@ public sealed class RaylibPlatform : IPlatform
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls => m_Renderer?.DrawCalls ?? 0;
 
-    /// <summary>The light's view and projection that the last frame's shadow map was drawn with (identity without shadows), for a benchmark's raw side to draw the same shadows.</summary>
-    internal Matrix4x4 LastShadowViewProjection => m_Renderer?.ShadowViewProjection ?? Matrix4x4.Identity;
-
     /// <summary>Files written by screenshots so far.</summary>
     public IReadOnlyList<string> SavedScreenshots => m_SavedShots;
 

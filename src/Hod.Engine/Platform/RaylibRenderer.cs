@@ -55,9 +55,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (batches, single objects and shadow passes).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>The light's view and projection of the last frame's shadow map; identity when it drew none.</summary>
-    public Matrix4x4 ShadowViewProjection { get; private set; } = Matrix4x4.Identity;
-
     /// <summary>A raylib shader with the material that carries its textures and colour, and the locations of our uniforms.</summary>
     private sealed class SurfaceProgram
     {
@@ -170,7 +167,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
             lightVP = RenderShadowMap(light!, shadowCamera);
-        ShadowViewProjection = lightVP;
 
         SetFrameUniforms(light, shadows, lightVP);
 
