@@ -438,7 +438,7 @@ internal sealed class StaticBatcher : EngineSystem
         Matrix4x4 world = r.Transform.LocalToWorldMatrix;
         Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
         // A mirroring transform turns the winding over; turning it back keeps the same faces towards the camera.
-        bool mirrored = Determinant3(world) < 0f;
+        bool mirrored = world.GetDeterminant() < 0f;
         if (m_Remap.Length < vertexCount)
             m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
         Array.Fill(m_Remap, -1, 0, vertexCount);
@@ -501,9 +501,6 @@ internal sealed class StaticBatcher : EngineSystem
         foreach (Mesh m in c.Casters)
             GpuResources.Release(m);
     }
-
-    private static float Determinant3(in Matrix4x4 m) =>
-        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     /// <summary>Gathers world-space triangles into meshes of at most <see cref="MaxVertices"/> vertices each.</summary>
     private sealed class MeshBuilder
