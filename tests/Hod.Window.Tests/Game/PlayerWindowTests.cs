@@ -62,7 +62,8 @@ public sealed class PlayerWindowTests(WindowFixture window)
             A.GC.Play();
             Hod.Game.Player player = A.Player!;
             StepUntil(run, () => player.PileCount == 70);
-            for (int i = 0; i < 60; i++)
+            // Past the score pops of the last pickups (0.9 s each), which would cover part of the pile.
+            for (int i = 0; i < 150; i++)
                 run.Step();
             Texture2D shot = run.Capture(Shot("full-pile"));
 
@@ -70,7 +71,9 @@ public sealed class PlayerWindowTests(WindowFixture window)
             Assert.True(player.MaxCapMarker!.GameObject.ActiveSelf);
             int brick = Pixels.Count(shot, new Rect(150, 200, 240, 500), IsBrick);
             int label = Pixels.Count(shot, new Rect(150, 250, 240, 500), IsMaxLabel);
-            Assert.True(brick > 6000, $"{brick} brick pixels");
+            // The full pile alone shows about 5 500 brick pixels here (the refused pickups behind have
+            // left the picture by now, the pops have risen away): well short of it means bricks missing.
+            Assert.True(brick > 4500, $"{brick} brick pixels");
             Assert.True(label > 150, $"{label} pixels of the MAX label");
             // Five pickups were refused and lie behind the runner.
             Assert.Equal(5, Object.FindObjectsOfType<Rigidbody>().Count(r => r.GameObject.Name == "Pickup" && r.Transform.Parent is null));
