@@ -233,13 +233,15 @@ public sealed class RectTransform : Component
     /// <summary>The screen-aligned box around the widget in screen pixels (origin bottom left).</summary>
     public Rect GetScreenRect()
     {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
-        Vector2 min = new(c[0].X, c[0].Y), max = min;
-        for (int i = 1; i < 4; i++)
+        // No corner array: the HUD asks for its panels' boxes every frame.
+        Rect r = Rect;
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < 4; i++)
         {
-            min = Vector2.Min(min, new Vector2(c[i].X, c[i].Y));
-            max = Vector2.Max(max, new Vector2(c[i].X, c[i].Y));
+            Vector3 w = Vector3.Transform(new Vector3(i < 2 ? r.XMin : r.XMax, i % 3 == 0 ? r.YMin : r.YMax, 0f), m);
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
         }
         return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }

@@ -224,7 +224,6 @@ public class HWPManager : MB
 
     // The HUD's panels this pass, on the screen with the origin at the top left.
     private readonly List<Rect> m_Blocked = new(8);
-    private readonly Vector3[] m_Corners = new Vector3[4];
     private CanvasController? m_Canvas;
 
     private void GatherBlocked()
@@ -239,16 +238,9 @@ public class HWPManager : MB
         {
             if (!rt.IsAlive() || !rt.GameObject.ActiveInHierarchy)
                 continue;
-            rt.GetWorldCorners(m_Corners);
-            float minX = m_Corners[0].X, maxX = minX, minY = m_Corners[0].Y, maxY = minY;
-            for (int k = 1; k < 4; k++)
-            {
-                minX = MathF.Min(minX, m_Corners[k].X);
-                maxX = MathF.Max(maxX, m_Corners[k].X);
-                minY = MathF.Min(minY, m_Corners[k].Y);
-                maxY = MathF.Max(maxY, m_Corners[k].Y);
-            }
-            m_Blocked.Add(new Rect(minX, height - maxY, maxX - minX, maxY - minY));
+            // The widget's box has its origin at the bottom left; the tags are placed from the top left.
+            Rect box = rt.GetScreenRect();
+            m_Blocked.Add(new Rect(box.X, height - box.YMax, box.Width, box.Height));
         }
     }
 
