@@ -67,7 +67,8 @@ public static class Time
     internal static double LevelLoadTime { get; set; }
     internal static double FixedAccumulator { get; set; }
 
-    internal static double TimeAsDouble => InFixedTimeStep ? FixedTimeAsDouble : FrameTimeAsDouble;
+    /// <summary>The scaled game time in seconds, in double precision (what delayed destruction is timed by).</summary>
+    public static double TimeAsDouble => InFixedTimeStep ? FixedTimeAsDouble : FrameTimeAsDouble;
 
     /// <summary>Advances the frame clock by a real frame time; returns the scaled delta.</summary>
     internal static void BeginFrame(double realDelta)

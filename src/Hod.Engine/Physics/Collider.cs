@@ -50,7 +50,11 @@ public abstract class Collider : Behaviour
             m_IsTrigger = value;
             // The filters read the shape's copy at every step; the shape needs no rebuild.
             if (Shape is not null)
+            {
                 Shape.IsTrigger = value;
+                if (Registered)
+                    PhysicsWorld.Instance.SyncTriggerShape(Shape);
+            }
             if (value && Registered)
                 PhysicsWorld.Instance.OnBecameTrigger(this);
         }

@@ -14,4 +14,7 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape inner, in JVe
 
     /// <summary>A copy of the collider's flag, for the filters on Jitter2's worker threads.</summary>
     public bool IsTrigger = owner.IsTrigger;
+
+    /// <summary>Where the world's list of trigger shapes holds this one; -1 when it is not there.</summary>
+    public int TriggerIndex = -1;
 }

@@ -40,8 +40,15 @@ internal sealed partial class PhysicsWorld
     private readonly List<ContactPair> m_ActivePairs = new(128);
     private readonly List<ContactPair> m_EndedPairs = new(16);
     private readonly Stack<ContactPair> m_PairPool = new();
+    // The colliders' own pair lists, handed on from colliders that left: pickups come and go all run long.
+    private readonly Stack<List<ContactPair>> m_PairListPool = new();
     private readonly List<Behaviour> m_Receivers = new(8);
     private readonly List<IDynamicTreeProxy> m_QueryResults = new(16);
+    // Every trigger shape in the world. A kinematic body that is not a trigger itself can only meet
+    // triggers, and a scene has a handful of them against thousands of shapes in the tree: while
+    // there are few, they are tried directly instead of asking the tree.
+    private readonly List<ColliderShape> m_TriggerShapes = new(32);
+    private const int TriggerScanLimit = 64;
     private readonly Dictionary<ulong, ColliderShape> m_ShapesById = new(256);
     private readonly List<(ulong, ulong)> m_IgnoredContacts = new(4);
 
@@ -55,8 +62,12 @@ internal sealed partial class PhysicsWorld
         m_ActivePairs.Clear();
         m_EndedPairs.Clear();
         m_PairPool.Clear();
+        m_PairListPool.Clear();
         m_Receivers.Clear();
         m_QueryResults.Clear();
+        foreach (ColliderShape s in m_TriggerShapes)
+            s.TriggerIndex = -1;
+        m_TriggerShapes.Clear();
         m_ShapesById.Clear();
     }
 
@@ -152,7 +163,6 @@ internal sealed partial class PhysicsWorld
     private void QueryKinematicOverlaps(Rigidbody rb, int step)
     {
         JRigidBody j = rb.J!;
-        var tree = m_World!.DynamicTree;
         List<Collider> colliders = rb.Colliders;
         for (int k = 0; k < colliders.Count; k++)
         {
@@ -160,33 +170,67 @@ internal sealed partial class PhysicsWorld
             if (mine is null)
                 continue;
             JBoundingBox box = mine.WorldBoundingBox;
+            if (!mine.IsTrigger && m_TriggerShapes.Count <= TriggerScanLimit)
+            {
+                for (int t = 0; t < m_TriggerShapes.Count; t++)
+                {
+                    ColliderShape theirs = m_TriggerShapes[t];
+                    JBoundingBox other = theirs.WorldBoundingBox;
+                    if (!JBoundingBox.Disjoint(in box, in other))
+                        TryKinematicOverlap(mine, theirs, j, step);
+                }
+                continue;
+            }
             m_QueryResults.Clear();
-            tree.Query(m_QueryResults, box);
+            m_World!.DynamicTree.Query(m_QueryResults, box);
             for (int q = 0; q < m_QueryResults.Count; q++)
             {
-                if (m_QueryResults[q] is not ColliderShape theirs)
-                    continue;
-                JRigidBody ob = theirs.RigidBody;
-                if (ob == j || ob.MotionType == MotionType.Dynamic)
-                    continue;
-                if (!mine.Owner.IsTrigger && !theirs.Owner.IsTrigger)
-                    continue;
-                // Two kinematic bodies see each other; the one with the lower id reports.
-                if (ob.MotionType == MotionType.Kinematic && ob.RigidBodyId < j.RigidBodyId)
-                    continue;
-                if (Physics.LayersIgnored(mine.Owner.GameObject.Layer, theirs.Owner.GameObject.Layer))
-                    continue;
-                RigidBodyShape a = mine;
-                RigidBodyShape b = theirs;
-                JQuaternion oa = j.Orientation;
-                JQuaternion obr = ob.Orientation;
-                JVector pa = j.Position;
-                JVector pb = ob.Position;
-                if (NarrowPhase.Overlap(a, b, oa, obr, pa, pb))
-                    Touch(mine.Owner, theirs.Owner, true, step);
+                if (m_QueryResults[q] is ColliderShape theirs)
+                    TryKinematicOverlap(mine, theirs, j, step);
             }
         }
         m_QueryResults.Clear();
+    }
+
+    private void TryKinematicOverlap(ColliderShape mine, ColliderShape theirs, JRigidBody j, int step)
+    {
+        JRigidBody ob = theirs.RigidBody;
+        if (ob == j || ob.MotionType == MotionType.Dynamic)
+            return;
+        if (!mine.Owner.IsTrigger && !theirs.Owner.IsTrigger)
+            return;
+        // Two kinematic bodies see each other; the one with the lower id reports.
+        if (ob.MotionType == MotionType.Kinematic && ob.RigidBodyId < j.RigidBodyId)
+            return;
+        if (Physics.LayersIgnored(mine.Owner.GameObject.Layer, theirs.Owner.GameObject.Layer))
+            return;
+        RigidBodyShape a = mine;
+        RigidBodyShape b = theirs;
+        JQuaternion oa = j.Orientation;
+        JQuaternion obr = ob.Orientation;
+        JVector pa = j.Position;
+        JVector pb = ob.Position;
+        if (NarrowPhase.Overlap(a, b, oa, obr, pa, pb))
+            Touch(mine.Owner, theirs.Owner, true, step);
+    }
+
+    /// <summary>Keeps a shape in the list of trigger shapes exactly while it is a trigger in the world.</summary>
+    internal void SyncTriggerShape(ColliderShape s)
+    {
+        if (s.IsTrigger == s.TriggerIndex >= 0)
+            return;
+        if (s.IsTrigger)
+        {
+            s.TriggerIndex = m_TriggerShapes.Count;
+            m_TriggerShapes.Add(s);
+            return;
+        }
+        int last = m_TriggerShapes.Count - 1;
+        ColliderShape moved = m_TriggerShapes[last];
+        m_TriggerShapes[s.TriggerIndex] = moved;
+        moved.TriggerIndex = s.TriggerIndex;
+        m_TriggerShapes.RemoveAt(last);
+        s.TriggerIndex = -1;
     }
 
     private ContactPair Touch(Collider x, Collider y, bool trigger, int step)
@@ -204,13 +248,25 @@ internal sealed partial class PhysicsWorld
             pair.Dead = false;
             pair.Points.Clear();
             m_ActivePairs.Add(pair);
-            (x.Pairs ??= new List<ContactPair>(2)).Add(pair);
-            (y.Pairs ??= new List<ContactPair>(2)).Add(pair);
+            (x.Pairs ??= PairList()).Add(pair);
+            (y.Pairs ??= PairList()).Add(pair);
         }
         pair.LastSeen = step;
         pair.BodyA = x.Body;
         pair.BodyB = y.Body;
         return pair;
+    }
+
+    private List<ContactPair> PairList() => m_PairListPool.Count > 0 ? m_PairListPool.Pop() : new List<ContactPair>(2);
+
+    /// <summary>Gives a leaving collider's empty pair list to the next collider that needs one.</summary>
+    private void ReleasePairList(Collider c)
+    {
+        if (c.Pairs is { Count: 0 } list)
+        {
+            c.Pairs = null;
+            m_PairListPool.Push(list);
+        }
     }
 
     /// <summary>The live pair of two colliders (a before b), looked up in the shorter of their lists.</summary>

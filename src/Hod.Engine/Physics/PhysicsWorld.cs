@@ -312,6 +312,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         if (!c.Registered)
             return;
         EndPairs(c);
+        ReleasePairList(c);
         Detach(c);
         c.Registered = false;
     }
@@ -372,6 +373,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.Shape = new ColliderShape(c, c.CreateShape(scale), JVector.Zero, JMatrix.Identity);
         rb.J!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         m_ShapesById[c.Shape.ShapeId] = c.Shape;
+        SyncTriggerShape(c.Shape);
         // Placement, centre of mass and mass follow at once, so queries see the shape where it is.
         Transform bt = rb.Transform;
         Reshape(rb, bt.Position, bt.Rotation, bt.LossyScale);
@@ -391,6 +393,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.Shape = new ColliderShape(c, c.CreateShape(scale), c.LocalCenter * scale, JMatrix.CreateFromQuaternion(c.LocalShapeRotation));
         sb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         m_ShapesById[c.Shape.ShapeId] = c.Shape;
+        SyncTriggerShape(c.Shape);
         sb.Position = c.PlacedPosition;
         sb.Orientation = c.PlacedRotation;
         SleepSoon(sb);
@@ -404,7 +407,11 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private void Detach(Collider c)
     {
         if (c.Shape is not null)
+        {
             m_ShapesById.Remove(c.Shape.ShapeId);
+            c.Shape.IsTrigger = false;
+            SyncTriggerShape(c.Shape);
+        }
         if (c.Body is { } rb)
         {
             if (c.Shape is not null && rb.J is { } j)
@@ -670,7 +677,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
             JRigidBody j = rb.J!;
             if (rb.IsKinematic)
             {
-                rb.ClearPending();
+                if (rb.HasForces)
+                    rb.ClearPending();
                 if (rb.HasMovePosition || rb.HasMoveRotation)
                 {
                     Vector3 targetPos = rb.HasMovePosition ? rb.MoveTargetPosition : rb.SyncedPosition;

@@ -35,7 +35,14 @@ internal sealed unsafe partial class RaylibRenderer
         m_Batches.Clear();
         // Keys of meshes and materials that are gone would pile up over a long session.
         if (m_BatchIndex.Count > KeptBatchLimit)
+        {
             m_BatchIndex.Clear();
+            m_IdleBatches.Clear();
+        }
+        else if ((m_Gather & 63) == 0)
+        {
+            SweepIdleBatches();
+        }
         m_Transparent.Clear();
 
         IReadOnlyList<Renderer> renderers = RenderSystem.Instance.Renderers;
@@ -90,11 +97,32 @@ internal sealed unsafe partial class RaylibRenderer
         });
     }
 
+    private void SweepIdleBatches()
+    {
+        m_StaleKeys.Clear();
+        foreach ((BatchKey key, Batch b) in m_BatchIndex)
+        {
+            if (m_Gather - b.Gather > IdleGathers)
+                m_StaleKeys.Add(key);
+        }
+        foreach (BatchKey key in m_StaleKeys)
+        {
+            if (m_BatchIndex.Remove(key, out Batch? b))
+            {
+                // Let go of the mesh and material it named, which may be gone.
+                b.Key = default;
+                m_IdleBatches.Push(b);
+            }
+        }
+        m_StaleKeys.Clear();
+    }
+
     private Batch BatchFor(in BatchKey key, int queue, float distance)
     {
         if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
         {
-            batch = new Batch { Key = key };
+            batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
+            batch.Key = key;
             m_BatchIndex.Add(key, batch);
         }
         if (batch.Gather != m_Gather)

@@ -27,6 +27,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     // (handed out from a pool, a small batch met a large key and grew again every frame).
     private readonly Dictionary<BatchKey, Batch> m_BatchIndex = [];
     private const int KeptBatchLimit = 4096;
+    // A key not drawn for this many gathers (two a frame with shadows) gives its batch back for the
+    // next new key: effects and knocked-off pieces bring materials of their own all run long, and a
+    // new batch each time was a kilobyte of instance room for the collector.
+    private const int IdleGathers = 256;
+    private readonly Stack<Batch> m_IdleBatches = new();
+    private readonly List<BatchKey> m_StaleKeys = [];
     private int m_Gather;
     private readonly List<Item> m_Transparent = [];
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using System.Text;
 using System.Text.Json;
 
@@ -313,10 +315,21 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    // Coins are saved as they are credited, several times a minute: the writer and its buffer are
+    // kept from one save to the next rather than made again.
+    private readonly ArrayBufferWriter<byte> m_Buffer = new(4096);
+    private Utf8JsonWriter? m_Writer;
+    private string? m_TempPath;
+    private string? m_Folder;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        m_Buffer.ResetWrittenCount();
+        if (m_Writer is null)
+            m_Writer = new Utf8JsonWriter(m_Buffer, new JsonWriterOptions { Indented = true });
+        else
+            m_Writer.Reset(m_Buffer);
+        Utf8JsonWriter w = m_Writer;
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -347,25 +360,27 @@ public sealed class PreferenceStore : IPreferenceStore
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.Flush();
+        return m_Buffer.WrittenSpan;
     }
 
     private bool TryWrite()
     {
-        string tmp = FilePath + ".tmp";
+        string tmp = m_TempPath ??= FilePath + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
+            string dir = m_Folder ??= Path.GetDirectoryName(FilePath) ?? string.Empty;
+            if (dir.Length > 0 && !Directory.Exists(dir))
                 Directory.CreateDirectory(dir);
-            byte[] bytes = Serialize();
+            ReadOnlySpan<byte> bytes = Serialize();
             // Created fresh: a link left at the temporary name must not carry the write out of the folder.
             if (!SafeFile.ClearForCreate(tmp, out string? inTheWay))
                 throw new IOException($"the temporary file cannot be made: {inTheWay}");
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (SafeFileHandle file = File.OpenHandle(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(DurableWrites);
+                RandomAccess.Write(file, bytes, 0);
+                if (DurableWrites)
+                    RandomAccess.FlushToDisk(file);
             }
             File.Move(tmp, FilePath, overwrite: true);
             return true;

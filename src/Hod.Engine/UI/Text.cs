@@ -18,17 +18,67 @@ public sealed class Text : Graphic
     public float LineSpacing = 1f;
     public bool SupportRichText = true;
 
+    // Text set from characters (SetText) is kept here and made a string only when someone asks for
+    // one, so that a counter ticking every frame makes no garbage. A count of -1: m_Text holds it.
+    [NonSerialized] private char[]? m_Chars;
+    [NonSerialized] private int m_CharCount = -1;
+    [NonSerialized] private int m_Version = 1;
+
     [NonSerialized] private readonly TextLayout m_Layout = new();
     [NonSerialized] private LayoutKey m_Key;
     [NonSerialized] private TextLayout? m_Measure;
     [NonSerialized] private LayoutKey m_MeasureKey;
 
-    private record struct LayoutKey(string? Text, FontFace? Face, int Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich, float Spacing);
+    private record struct LayoutKey(int Version, FontFace? Face, int Size, Vector2 Box, TextAnchor Alignment, bool Wrap, bool Rich, float Spacing);
 
     public string Content
     {
-        get => m_Text;
-        set => m_Text = value ?? string.Empty;
+        get
+        {
+            if (m_CharCount >= 0)
+            {
+                m_Text = new string(m_Chars!, 0, m_CharCount);
+                m_CharCount = -1;
+            }
+            return m_Text;
+        }
+        set
+        {
+            value ??= string.Empty;
+            if (m_CharCount < 0 && ReferenceEquals(value, m_Text))
+                return;
+            bool same = ContentSpan.SequenceEqual(value);
+            m_Text = value;
+            m_CharCount = -1;
+            if (!same)
+                m_Version++;
+        }
+    }
+
+    /// <summary>The text as characters, without making a string of text set by <see cref="SetText"/>.</summary>
+    public ReadOnlySpan<char> ContentSpan => m_CharCount >= 0 ? m_Chars.AsSpan(0, m_CharCount) : m_Text.AsSpan();
+
+    /// <summary>Changes whenever the content does: a cheap way to notice a new text.</summary>
+    public int Version => m_Version;
+
+    /// <summary>Sets the text from characters, keeping them without making a string (for numbers that change often).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(ContentSpan))
+            return;
+        if (m_Chars is null || m_Chars.Length < chars.Length)
+            m_Chars = new char[System.Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(m_Chars);
+        m_CharCount = chars.Length;
+        m_Version++;
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        // The copied string is stale when the original's text was set from characters.
+        if (original is Text source && source.m_CharCount >= 0)
+            SetText(source.ContentSpan);
     }
 
     public Font Font
@@ -43,11 +93,11 @@ public sealed class Text : Graphic
         get
         {
             // Fitters ask every frame: measured again only when what is measured changes.
-            var key = new LayoutKey(m_Text, Font.Face, FontSize, default, default, false, SupportRichText, LineSpacing);
+            var key = new LayoutKey(m_Version, Font.Face, FontSize, default, default, false, SupportRichText, LineSpacing);
             if (key != m_MeasureKey || m_Measure is null)
             {
                 m_Measure ??= new TextLayout();
-                m_Measure.Build(m_Text, key.Face!, FontSize, Color.White, new TextSettings { RichText = SupportRichText, LineSpacing = LineSpacing });
+                m_Measure.Build(ContentSpan, key.Face!, FontSize, Color.White, new TextSettings { RichText = SupportRichText, LineSpacing = LineSpacing });
                 m_MeasureKey = key;
             }
             return m_Measure.Width;
@@ -61,7 +111,7 @@ public sealed class Text : Graphic
     {
         Vector2 box = RectTransform.Rect.Size;
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
-        var key = new LayoutKey(m_Text, Font.Face, FontSize, box, Alignment, wrap, SupportRichText, LineSpacing);
+        var key = new LayoutKey(m_Version, Font.Face, FontSize, box, Alignment, wrap, SupportRichText, LineSpacing);
         if (key != m_Key)
         {
             var settings = new TextSettings
@@ -72,7 +122,7 @@ public sealed class Text : Graphic
                 RichText = SupportRichText,
                 LineSpacing = LineSpacing,
             };
-            m_Layout.Build(m_Text, key.Face!, FontSize, Color.White, settings);
+            m_Layout.Build(ContentSpan, key.Face!, FontSize, Color.White, settings);
             m_Key = key;
         }
         return m_Layout;

@@ -87,6 +87,31 @@ public sealed class ContactLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void AKinematicBodyHearsOfAStaticColliderOnlyWhileItIsATrigger()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            Make.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            Make.Box("Mover", new Vector3(0, 1, 0)).Body(kinematic: true);
+        }, Make.OneStepPerFrame);
+        h.Step(3);
+        Assert.Empty(ContactLog.Kinds("Mover", "Zone"));
+        BoxCollider zone = GameObject.Find("Zone")!.GetComponent<BoxCollider>()!;
+        zone.IsTrigger = true;
+        h.Step(3);
+        zone.IsTrigger = false;
+        h.Step(3);
+        zone.IsTrigger = true;
+        h.Step(3);
+        List<string> kinds = ContactLog.Kinds("Mover", "Zone");
+        Assert.Equal(["TriggerEnter", "TriggerExit", "TriggerEnter"], kinds.Where(k => k is "TriggerEnter" or "TriggerExit"));
+        // A trigger that leaves the world is forgotten: the mover hears of it going, and of nothing after.
+        Object.Destroy(zone.GameObject);
+        h.Step(3);
+        Assert.Equal("TriggerExit", ContactLog.Kinds("Mover", "Zone").Last());
+    }
+
+    [Fact]
     public void DestroyingTheOtherSideInsideAnEnterReportExitsInTheSameStep()
     {
         // A pickup: the collector destroys what it touches.

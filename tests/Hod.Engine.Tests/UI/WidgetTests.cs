@@ -279,4 +279,42 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(1, after);
         Assert.Equal(1, m_Game.ExceptionCount);
     }
+
+    [Fact]
+    public void ATextSetFromCharactersReadsMeasuresAndCopiesAsItsStringWouldWithoutAllocating()
+    {
+        Text byString = DefaultControls.CreateText(m_Canvas.Transform, "1234");
+        Text byChars = DefaultControls.CreateText(m_Canvas.Transform, "");
+        char[] digits = "xx1234yy".ToCharArray();
+        byChars.SetText(digits.AsSpan(2, 4));
+        Assert.True(byChars.ContentSpan.SequenceEqual("1234"));
+        Assert.Equal(byString.PreferredWidth, byChars.PreferredWidth);
+
+        // The version moves only when the characters do, by either setter.
+        int version = byChars.Version;
+        byChars.SetText("1234");
+        byChars.Content = "1234";
+        Assert.Equal(version, byChars.Version);
+        byChars.SetText("12345");
+        Assert.NotEqual(version, byChars.Version);
+        Assert.True(byChars.PreferredWidth > byString.PreferredWidth);
+
+        // A copy made while the text is held as characters has the same text.
+        Text copy = Object.Instantiate(byChars.GameObject, m_Canvas.Transform).GetComponent<Text>()!;
+        Assert.Equal("12345", copy.Content);
+        Assert.Equal("12345", byChars.Content);
+
+        // A counter that changes every frame makes no garbage.
+        Span<char> shown = stackalloc char[8];
+        byChars.SetText("0");
+        _ = byChars.PreferredWidth;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            i.TryFormat(shown, out int n);
+            byChars.SetText(shown[..n]);
+            _ = byChars.PreferredWidth;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

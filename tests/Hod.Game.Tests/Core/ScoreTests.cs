@@ -38,7 +38,7 @@ public sealed class ScoreTests
 
     private static List<int> PopPoints() =>
         [.. A.GC.Transform.Children()
-            .Where(t => t.GameObject.Name.StartsWith("AddScore", StringComparison.Ordinal))
+            .Where(t => t.GameObject.ActiveSelf && t.GameObject.Name.StartsWith("AddScore", StringComparison.Ordinal))
             .Select(t => int.Parse(t.GetChild(0).GetComponent<WorldText>()!.Text.TrimStart('+'), System.Globalization.CultureInfo.InvariantCulture))];
 
     [Fact]

@@ -119,7 +119,7 @@ public sealed class CharacterTests
     }
 
     [Fact]
-    public void AScorePopUpShowsAtTheCharacterAndGoesAwayAfterItsTime()
+    public void AScorePopUpShowsAtTheCharacterGoesAwayAfterItsTimeAndIsShownAgainForTheNext()
     {
         using GameHarness h = Spawn(FollowType.None, 1);
         h.Step();
@@ -127,15 +127,29 @@ public sealed class CharacterTests
         bot.Transform.Position = new Vector3(2f, 0f, 3f);
         bot.AddScore(Vector3.Zero, 5, 0.5f);
         bot.AddScore(new Vector3(-4f, 0f, 0f), 12, 2f);
-        GameObject[] popUps = [.. A.GC.Transform.Children().Select(t => t.GameObject).Where(g => g.Name.StartsWith("AddScore", StringComparison.Ordinal))];
+        GameObject[] popUps = ShownPops();
         Assert.Equal(2, popUps.Length);
         Assert.Equal(new Vector3(2f, 0f, 3f), popUps[0].Transform.Position);
         Assert.Equal("+5", popUps[0].Transform.GetChild(0).GetComponent<WorldText>()!.Text);
         Assert.Equal("+12", popUps[1].Transform.GetChild(0).GetComponent<WorldText>()!.Text);
         h.StepSeconds(0.6f);
-        Assert.False(popUps[0].IsAlive());
-        Assert.True(popUps[1].IsAlive());
+        Assert.False(popUps[0].ActiveInHierarchy);
+        Assert.True(popUps[1].ActiveInHierarchy);
         Assert.True(popUps[1].Transform.Position.Y > 0f);
+
+        // The next pop is the hidden one shown again: at its new place, unrisen, with its new number.
+        bot.AddScore(new Vector3(1f, 0f, 8f), 250, 0.5f);
+        GameObject[] now = ShownPops();
+        Assert.Equal(2, now.Length);
+        GameObject again = Assert.Single(now, g => g != popUps[1]);
+        Assert.Same(popUps[0], again);
+        Assert.Equal(new Vector3(1f, 0f, 8f), again.Transform.Position);
+        Assert.Equal("+250", again.Transform.GetChild(0).GetComponent<WorldText>()!.Text);
+        h.Step();
+        Assert.InRange(again.Transform.Position.Y, 0f, 0.1f);
+
+        static GameObject[] ShownPops() =>
+            [.. A.GC.Transform.Children().Select(t => t.GameObject).Where(g => g.ActiveSelf && g.Name.StartsWith("AddScore", StringComparison.Ordinal))];
     }
 
     [Fact]

@@ -153,10 +153,13 @@ public sealed class TagDrawingTests
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
             Assert.Equal(expected, HWPUtility.Label(text, distance, showDistance, pointer));
-            // The cached form gives the same text, and again when nothing changed.
+            // The cached form gives the same text, and the same string again when the distance comes back.
             var cache = new HWPLabelCache();
-            Assert.Equal(expected, cache.Get(text, distance, showDistance, pointer));
-            Assert.Same(cache.Get(text, distance, showDistance, pointer), cache.Get(text, distance, showDistance, pointer));
+            string first = cache.Get(text, distance, showDistance, pointer);
+            Assert.Equal(expected, first);
+            Assert.Equal(HWPUtility.Label(text, distance + 50f, showDistance, pointer), cache.Get(text, distance + 50f, showDistance, pointer));
+            Assert.Same(first, cache.Get(text, distance, showDistance, pointer));
+            Assert.Equal(HWPUtility.Label(text, distance, showDistance, !pointer), cache.Get(text, distance, showDistance, !pointer));
         }
         finally
         {

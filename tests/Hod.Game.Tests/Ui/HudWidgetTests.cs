@@ -25,6 +25,46 @@ public sealed class HudWidgetTests
     public void TimeStrShowsMinutesAndSecondsOfTheWholeSeconds(float seconds, string expected) =>
         Assert.Equal(expected, A.TimeStr(seconds));
 
+    [Fact]
+    public void TextsWrittenWithoutStringsReadAsTheirStringsWould()
+    {
+        Text? text = null;
+        using GameHarness h = Bare(canvas => text = DefaultControls.CreateText(canvas, ""));
+        (string Format, string Key, string Value)[] single =
+        [
+            ("Score: (data)", "(data)", "5"), ("Score:", "(data)", "5"), ("(data) and (data)", "(data)", "7"),
+            ("LEVEL (data)", "(data)", "12"), ("", "(data)", "3"), ("(dat(data)a)", "(data)", "x"),
+        ];
+        foreach ((string format, string key, string value) in single)
+        {
+            A.FormatInto(text!, format, key, value);
+            Assert.Equal(A.Format(format, key, value), text!.Content);
+        }
+        foreach (float t in new[] { 0f, 59.99f, 75.9f, 3725f, 86_399f, 90_000f, -3f, float.NaN })
+        {
+            A.TimeInto(text!, t);
+            Assert.Equal(A.TimeStr(t), text!.Content);
+        }
+        foreach (int n in new[] { 0, 7, -12, int.MaxValue })
+        {
+            A.NumberInto(text!, n);
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), text!.Content);
+        }
+
+        // Board rows: the replacements in order, so a name that looks like a key is read as Format reads it.
+        (string Format, string Name, float Score)[] rows =
+        [
+            ("(place). (name)", "Ann", 12f), ("(score)", "Ann", 1234.5f), ("(name) (score) (score2) (place)", "Bo", 7f),
+            ("(place). (name)", "(score)", 3f), ("(name)", "", 0f), ("no keys", "Ann", 1f), ("(name)", new string('x', 300), 1f),
+        ];
+        foreach ((string format, string name, float score) in rows)
+        {
+            var data = new LeaderBoardData(name, score, 2.25f, false, true, Color.White);
+            data.FormatInto(text!, format, 3);
+            Assert.Equal(data.Format(format, 3), text!.Content);
+        }
+    }
+
     private static GameHarness Bare(Action<Transform> build) =>
         GameHarness.StartWith(_ => build(DefaultControls.CreateCanvas().Transform), GameRun.Options());
 

@@ -9,6 +9,7 @@ public sealed class FitOneLine : Behaviour
     [NonSerialized] private Text? m_Text;
     [NonSerialized] private string? m_Source;
     [NonSerialized] private string? m_Shown;
+    [NonSerialized] private int m_ShownVersion;
     [NonSerialized] private float m_Width = -1f;
 
     protected override void LateUpdate()
@@ -16,10 +17,18 @@ public sealed class FitOneLine : Behaviour
         m_Text ??= GetComponent<Text>();
         if (m_Text is null)
             return;
-        string content = m_Text.Content;
         float width = m_Text.RectTransform.Rect.Width;
-        if (ReferenceEquals(content, m_Shown) && width == m_Width)
+        if (m_Text.Version == m_ShownVersion && width == m_Width)
             return;
+        if (m_Text.PreferredWidth <= width)
+        {
+            // It fits as written: nothing to cut, and no need to make a string of it.
+            m_Source = null;
+            m_Width = width;
+            m_ShownVersion = m_Text.Version;
+            return;
+        }
+        string content = m_Text.Content;
         if (content != m_Source || width != m_Width)
         {
             m_Source = content;
@@ -27,7 +36,7 @@ public sealed class FitOneLine : Behaviour
             m_Shown = Fit(m_Text, content, width);
         }
         m_Text.Content = m_Shown!;
-        m_Shown = m_Text.Content;
+        m_ShownVersion = m_Text.Version;
     }
 
     private static string Fit(Text text, string content, float width)

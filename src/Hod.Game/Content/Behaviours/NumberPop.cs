@@ -10,7 +10,7 @@ public sealed class NumberPop : Behaviour
     public float Seconds = 0.22f;
 
     [NonSerialized] private Text? m_Text;
-    [NonSerialized] private string? m_Seen;
+    [NonSerialized] private int m_Seen;
     [NonSerialized] private float m_Age = float.MaxValue;
 
     /// <summary>The scale the pop gives the text now (1 at rest).</summary>
@@ -21,12 +21,12 @@ public sealed class NumberPop : Behaviour
         m_Text ??= GetComponent<Text>();
         if (m_Text is null)
             return;
-        string content = m_Text.Content;
-        if (m_Seen is null)
-            m_Seen = content;
-        else if (!ReferenceEquals(content, m_Seen) && content != m_Seen)
+        int version = m_Text.Version;
+        if (m_Seen == 0)
+            m_Seen = version;
+        else if (version != m_Seen)
         {
-            m_Seen = content;
+            m_Seen = version;
             m_Age = 0f;
         }
         // Unscaled: the swell finishes even when a panel stops the game's clock.

@@ -8,6 +8,9 @@ public sealed class RiseUp : Behaviour
 
     private float m_Age;
 
+    // A pop shown again starts its rise again.
+    protected override void OnEnable() => m_Age = 0f;
+
     protected override void Update()
     {
         m_Age += Time.DeltaTime;

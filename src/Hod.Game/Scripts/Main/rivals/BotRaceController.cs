@@ -76,6 +76,14 @@ public class BotRaceController : MB
     private Vector3 m_FinishSpot;
     private readonly HashSet<Transform> m_HitWalls = [];
     private readonly HashSet<Transform> m_Counted = [];
+    // Bricks being swallowed: each flies into the bot and shrinks for a quarter of a second.
+    private readonly List<Swallow> m_Swallowed = new(8);
+
+    private struct Swallow
+    {
+        public Transform Brick;
+        public float Age;
+    }
 
     /// <summary>This bot races (the scene has a runway); false when it was left to wander.</summary>
     public bool IsRacing { get; private set; }
@@ -95,6 +103,9 @@ public class BotRaceController : MB
             return;
         }
         IsRacing = true;
+        // Sized for the whole runway once, rather than regrown as the race goes on.
+        m_Counted.EnsureCapacity(m_Track.Pickups.Count);
+        m_HitWalls.EnsureCapacity(m_Track.Obstacles.Count);
         m_Tally = GetComponent<ScoreTally>();
         m_Character = GetComponent<Character>();
         m_Figure = tf.Find("Figure");
@@ -120,6 +131,8 @@ public class BotRaceController : MB
 
     protected override void Update()
     {
+        if (m_Swallowed.Count > 0)
+            Swallowing();
         if (!IsPlaying || m_Track is null)
             return;
         float dt = DT;
@@ -288,7 +301,8 @@ public class BotRaceController : MB
                 if (p.Body.GetComponent<BoxCollider>() is { } box)
                     box.Enabled = false;
                 p.Root.SetParent(null, true);
-                StartCoroutine(SwallowCor(p.Root));
+                m_Swallowed.Add(new Swallow { Brick = p.Root });
+                SwallowStep(m_Swallowed.Count - 1);
                 Scoring.Add(m_Character, ScoreKind.Brick);
             }
         }
@@ -365,16 +379,27 @@ public class BotRaceController : MB
         m_Figure.LocalPosition = new Vector3(0f, 0.09f * MathF.Abs(MathF.Sin(m_Stride)), 0f);
     }
 
-    private IEnumerator SwallowCor(Transform brick)
+    private void Swallowing()
     {
-        for (float t = 0f; t < 0.25f && brick.IsAlive(); t += DT)
+        for (int i = m_Swallowed.Count - 1; i >= 0; i--)
+            SwallowStep(i);
+    }
+
+    // One frame of a brick flying into the bot; gone once a quarter of a second has passed.
+    private void SwallowStep(int i)
+    {
+        Swallow s = m_Swallowed[i];
+        if (!s.Brick.IsAlive() || s.Age >= 0.25f)
         {
-            Vector3 goal = tf.Position + new Vector3(0f, 1.2f, 0f);
-            brick.Position += (goal - brick.Position) * M.Clamp01(DT * 18f);
-            brick.LocalScale *= 1f - M.Clamp01(DT * 8f);
-            yield return null;
+            if (s.Brick.IsAlive())
+                Object.Destroy(s.Brick.GameObject);
+            m_Swallowed.RemoveAt(i);
+            return;
         }
-        if (brick.IsAlive())
-            Object.Destroy(brick.GameObject);
+        Vector3 goal = tf.Position + new Vector3(0f, 1.2f, 0f);
+        s.Brick.Position += (goal - s.Brick.Position) * M.Clamp01(DT * 18f);
+        s.Brick.LocalScale *= 1f - M.Clamp01(DT * 8f);
+        s.Age += DT;
+        m_Swallowed[i] = s;
     }
 }

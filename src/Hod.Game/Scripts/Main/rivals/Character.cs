@@ -86,8 +86,7 @@ public class Character : MB
             return;
         if (pos == Vector3.Zero)
             pos = tf.Position;
-        if (Crt.DstGoChild<WorldText>(template, new Tf(pos), time, "0", parTf: A.GC.Transform) is { } text)
-            text.Text = "+" + dScore.ToString(CultureInfo.InvariantCulture);
+        ScorePops.For(A.GC.Transform).Show(template, pos, time, ScorePops.Plus(dScore));
     }
 
     public void Init()

@@ -2,14 +2,22 @@ using System.Globalization;
 
 namespace Hod.Game;
 
-/// <summary>A tag's label, built again only when its text or its shown distance changes, so that steady tags cost no text per frame.</summary>
+/// <summary>
+/// A tag's labels, one per shown distance, built once for the tag's text: a rival running beside the
+/// player goes back and forth over the same few metres, so steady tags make no text per frame.
+/// </summary>
 internal sealed class HWPLabelCache
 {
-    private readonly char[] m_Number = new char[64];
-    private int m_NumberLength = -1;
+    // Enough for any race; a run that somehow shows more starts the collection again.
+    private const int MaxLabels = 512;
+
+    private readonly Dictionary<string, string> m_Labels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> m_ByNumber;
     private string? m_Text;
     private bool m_ShowDistance;
-    private string m_Label = string.Empty;
+    private bool m_Pointer;
+
+    public HWPLabelCache() => m_ByNumber = m_Labels.GetAlternateLookup<ReadOnlySpan<char>>();
 
     public string Get(string? text, float distance, bool showDistance, bool pointer)
     {
@@ -20,16 +28,20 @@ internal sealed class HWPLabelCache
         if (showDistance)
             number[written++] = 'm';
         Span<char> shown = number[..written];
-        if (m_NumberLength == written && ReferenceEquals(m_Text, text) && m_ShowDistance == showDistance &&
-            shown.SequenceEqual(m_Number.AsSpan(0, m_NumberLength)))
+        if (!ReferenceEquals(m_Text, text) || m_ShowDistance != showDistance || m_Pointer != pointer)
         {
-            return m_Label;
+            m_Labels.Clear();
+            m_Text = text;
+            m_ShowDistance = showDistance;
+            m_Pointer = pointer;
         }
-        shown.CopyTo(m_Number);
-        m_NumberLength = written;
-        m_Text = text;
-        m_ShowDistance = showDistance;
-        m_Label = HWPUtility.Compose(text, new string(shown), showDistance, pointer);
-        return m_Label;
+        if (m_ByNumber.TryGetValue(shown, out string? label))
+            return label;
+        if (m_Labels.Count >= MaxLabels)
+            m_Labels.Clear();
+        string key = new(shown);
+        label = HWPUtility.Compose(text, key, showDistance, pointer);
+        m_Labels[key] = label;
+        return label;
     }
 }

@@ -129,11 +129,11 @@ public class LeaderBoard : MB
         row.shownScore = data.score;
         row.shownScore2 = data.score2;
         if (row.nameTxt is not null)
-            row.nameTxt.Content = data.Format(nameFormat, place);
+            data.FormatInto(row.nameTxt, nameFormat, place);
         if (row.scoreTxt is not null)
-            row.scoreTxt.Content = data.Format(scoreFormat, place);
+            data.FormatInto(row.scoreTxt, scoreFormat, place);
         if (row.score2Txt is not null)
-            row.score2Txt.Content = data.Format(score2Format, place);
+            data.FormatInto(row.score2Txt, score2Format, place);
     }
 
     /// <summary>

@@ -129,6 +129,36 @@ public sealed class LeaderBoardData
         "(score2)", ExtensionTypeCast.Num(score2),
         "(place)", place.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// <see cref="Format"/> written straight into <paramref name="text"/>, without making strings: the
+    /// board fills its rows whenever a score moves. The same replacements in the same order.
+    /// </summary>
+    public void FormatInto(Text text, string format, int place)
+    {
+        Span<char> score = stackalloc char[32];
+        Span<char> score2 = stackalloc char[32];
+        Span<char> placed = stackalloc char[16];
+        Span<char> a = stackalloc char[256];
+        Span<char> b = stackalloc char[256];
+        if (this.score.TryFormat(score, out int ns, "G7", CultureInfo.InvariantCulture)
+            && this.score2.TryFormat(score2, out int ns2, "G7", CultureInfo.InvariantCulture)
+            && place.TryFormat(placed, out int np, default, CultureInfo.InvariantCulture)
+            && format.Length <= a.Length)
+        {
+            format.AsSpan().CopyTo(a);
+            int n = format.Length;
+            if (A.ReplaceInto(a[..n], "(name)", name ?? string.Empty, b, ref n)
+                && A.ReplaceInto(b[..n], "(score)", score[..ns], a, ref n)
+                && A.ReplaceInto(a[..n], "(score2)", score2[..ns2], b, ref n)
+                && A.ReplaceInto(b[..n], "(place)", placed[..np], a, ref n))
+            {
+                text.SetText(a[..n]);
+                return;
+            }
+        }
+        text.Content = Format(format, place);
+    }
+
     private static void StableByScoreDescending(List<LeaderBoardData> list)
     {
         // Insertion sort: stable, and the lists are a handful of competitors.

@@ -8,7 +8,12 @@ public class FormatTxt : MB
 
     public void Data(float data)
     {
-        if (txt is not null)
+        if (txt is null)
+            return;
+        Span<char> number = stackalloc char[32];
+        if (data.TryFormat(number, out int n, "G7", System.Globalization.CultureInfo.InvariantCulture))
+            A.FormatInto(txt, format, "(data)", number[..n]);
+        else
             txt.Content = A.Format(format, "(data)", ExtensionTypeCast.Num(data));
     }
 }

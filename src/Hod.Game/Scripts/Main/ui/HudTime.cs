@@ -8,6 +8,6 @@ public class HudTime : MB
     public void Data(float data)
     {
         if (txt is not null)
-            txt.Content = A.TimeStr(data);
+            A.TimeInto(txt, data);
     }
 }

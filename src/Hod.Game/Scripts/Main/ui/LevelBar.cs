@@ -32,11 +32,11 @@ public class LevelBar : MB
     private void DrawBar(int level, float progressScore, float progressBest, string progressText)
     {
         if (Present(curLvlTxt))
-            curLvlTxt!.Content = ExtensionTypeCast.Num(level);
+            A.NumberInto(curLvlTxt!, level);
         if (Present(nxtLvlTxt))
-            nxtLvlTxt!.Content = ExtensionTypeCast.Num(level + 1);
+            A.NumberInto(nxtLvlTxt!, level + 1);
         if (Present(lvlTxt))
-            lvlTxt!.Content = A.Format(format, "(data)", ExtensionTypeCast.Num(level));
+            A.FormatInto(lvlTxt!, format, "(data)", level);
         if (Present(dataTxt))
             dataTxt!.Content = progressText ?? string.Empty;
         if (Present(bstImg))
@@ -71,7 +71,7 @@ public class LevelBar : MB
         }
         else if (Present(lvlTxt))
         {
-            lvlTxt!.Content = A.Format(format, "(data)", ExtensionTypeCast.Num(level));
+            A.FormatInto(lvlTxt!, format, "(data)", level);
         }
         var markers = new List<Stage>(System.Math.Max(stage, 0));
         if (stgPf is not null)
