@@ -27,6 +27,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Most scenes set no layers apart: then nothing about the pair needs reading.
+        if (!Physics.AnyLayersIgnored)
+            return true;
         if (proxyA is ColliderShape a && proxyB is ColliderShape b)
             return !Physics.LayersIgnored(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer);
         return true;

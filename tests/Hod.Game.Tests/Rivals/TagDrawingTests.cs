@@ -153,13 +153,19 @@ public sealed class TagDrawingTests
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
             Assert.Equal(expected, HWPUtility.Label(text, distance, showDistance, pointer));
-            // The cached form gives the same text, and the same string again when the distance comes back.
+            // The label written into its own characters reads the same, as the distance and the mode change.
             var cache = new HWPLabelCache();
-            string first = cache.Get(text, distance, showDistance, pointer);
-            Assert.Equal(expected, first);
-            Assert.Equal(HWPUtility.Label(text, distance + 50f, showDistance, pointer), cache.Get(text, distance + 50f, showDistance, pointer));
-            Assert.Same(first, cache.Get(text, distance, showDistance, pointer));
-            Assert.Equal(HWPUtility.Label(text, distance, showDistance, !pointer), cache.Get(text, distance, showDistance, !pointer));
+            Assert.Equal(expected, cache.Get(text, distance, showDistance, pointer).ToString());
+            Assert.Equal(HWPUtility.Label(text, distance + 50f, showDistance, pointer), cache.Get(text, distance + 50f, showDistance, pointer).ToString());
+            Assert.Equal(HWPUtility.Label(text, distance, showDistance, !pointer), cache.Get(text, distance, showDistance, !pointer).ToString());
+            Assert.Equal(HWPUtility.Label("Someone else", distance, showDistance, pointer), cache.Get("Someone else", distance, showDistance, pointer).ToString());
+            Assert.Equal(expected, cache.Get(text, distance, showDistance, pointer).ToString());
+
+            // Once the name is known, a distance that keeps changing makes no garbage.
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int d = 0; d < 50; d++)
+                _ = cache.Get(text, d, showDistance, pointer);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
         finally
         {

@@ -16,7 +16,7 @@ internal sealed class TagRecorder : IHWPPainter
 
     public void Texture(Rect position, Texture2D? image) => Items.Add(new Drawn(image, null, position, Gui.Color, Gui.Matrix));
 
-    public void Label(Rect position, string text, GuiStyle style) => Items.Add(new Drawn(null, text, position, Gui.Color, Gui.Matrix));
+    public void Label(Rect position, ReadOnlySpan<char> text, GuiStyle style) => Items.Add(new Drawn(null, text.ToString(), position, Gui.Color, Gui.Matrix));
 
     public IEnumerable<Drawn> Textures(Texture2D? image) => Items.Where(d => d.Image is not null && ReferenceEquals(d.Image, image));
 

@@ -13,7 +13,6 @@ public class HWPManager : MB
     private static HWPManager? _instance;
 
     // The shared placeholder that measures labels without allocating one per call.
-    private static readonly GuiContent s_Measure = new();
 
     // Labels already laid out in this pass: a later label that would cover one moves aside.
     private readonly List<Rect> m_Placed = [];
@@ -210,7 +209,7 @@ public class HWPManager : MB
         Painter.Texture(new Rect(x - w * 0.5f, y - h * 0.5f, w, h), info.m_Icon);
 
         info.tagLabel ??= new HWPLabelCache();
-        string label = info.tagLabel.Get(info.text, distance, info.ShowDistance, pointer: false);
+        ReadOnlySpan<char> label = info.tagLabel.Get(info.text, distance, info.ShowDistance, pointer: false);
         if (label.Length == 0)
             return true;
         Vector2 size = Measure(label);
@@ -346,7 +345,7 @@ public class HWPManager : MB
             {
                 float distance = Vector3.Distance(LocalPlayer!.Position, anchor.Position);
                 info.pointerLabel ??= new HWPLabelCache();
-                string label = info.pointerLabel.Get(info.text, distance, true, pointer: true);
+                ReadOnlySpan<char> label = info.pointerLabel.Get(info.text, distance, true, pointer: true);
                 Vector2 size = Measure(label);
                 // Beside its own pointer, clear of the pointer's icon and inside the screen: with the
                 // whole width as the margin a wide label on a narrow screen was pushed to the middle,
@@ -362,7 +361,7 @@ public class HWPManager : MB
             else if (!string.IsNullOrEmpty(info.text))
             {
                 info.pointerLabel ??= new HWPLabelCache();
-                string label = info.pointerLabel.Get(info.text, 0f, false, pointer: true);
+                ReadOnlySpan<char> label = info.pointerLabel.Get(info.text, 0f, false, pointer: true);
                 Vector2 nameAt = pivot - toward * offScreenNameDis;
                 Gui.RotateAroundPivot(angle - 90f, nameAt);
                 Vector2 size = Measure(label);
@@ -454,13 +453,9 @@ public class HWPManager : MB
         return new Rect((x - wide * 0.5f) / s, top / s, wide / s, tall / s);
     }
 
-    private Vector2 Measure(string label)
-    {
-        s_Measure.Text = label;
-        return TextStyle.CalcSize(s_Measure);
-    }
+    private Vector2 Measure(ReadOnlySpan<char> label) => TextStyle.CalcSize(label);
 
-    private void DrawLabel(Rect rect, string label)
+    private void DrawLabel(Rect rect, ReadOnlySpan<char> label)
     {
         if (textShadow)
         {

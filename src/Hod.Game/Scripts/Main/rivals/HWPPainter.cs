@@ -7,7 +7,7 @@ internal interface IHWPPainter
     void Texture(Rect position, Texture2D? image);
 
     /// <summary>Text in a rectangle in a style, under the current tint and transform.</summary>
-    void Label(Rect position, string text, GuiStyle style);
+    void Label(Rect position, ReadOnlySpan<char> text, GuiStyle style);
 }
 
 /// <summary>Draws straight into the immediate-mode pass.</summary>
@@ -17,5 +17,5 @@ internal sealed class GuiPainter : IHWPPainter
 
     public void Texture(Rect position, Texture2D? image) => Gui.DrawTexture(position, image);
 
-    public void Label(Rect position, string text, GuiStyle style) => Gui.Label(position, text, style);
+    public void Label(Rect position, ReadOnlySpan<char> text, GuiStyle style) => Gui.Label(position, text, style);
 }
