@@ -181,6 +181,34 @@ public sealed class BodyTests
         Assert.Equal(1, h.CountEvents("Fail", "level_003"));
     }
 
+    [Fact]
+    public void ALaterCrashShowsTheHiddenBurstAgainFromItsStart()
+    {
+        var setup = new RunwaySetup();
+        // At 10 units per second the second wall comes two seconds after the first burst began.
+        setup.Obstacles.Add(new Vector3(0f, 0f, 8f));
+        setup.Obstacles.Add(new Vector3(0f, 0f, 28f));
+        using GameHarness h = Runway.Start(setup);
+        h.Play();
+        Hod.Game.Player player = h.ThePlayer();
+        h.StepUntil(() => h.FindAll<BrickBurst>().Length > 0, 3f);
+        BrickBurst first = Assert.Single(h.FindAll<BrickBurst>());
+        Transform chip = first.Transform.GetChild(0);
+        Vector3 start = chip.LocalPosition;
+        h.StepSeconds(0.5f);
+        Assert.NotEqual(start, chip.LocalPosition);
+        h.StepUntil(() => h.FindAll<BrickBurst>().Length == 0, 2f);
+
+        h.StepUntil(() => h.FindAll<BrickBurst>().Length > 0, 4f);
+        BrickBurst again = Assert.Single(h.FindAll<BrickBurst>());
+        Assert.Same(first, again);
+        Assert.Equal(player.Transform.Position.Z, again.Transform.Position.Z, 0);
+        // It bursts from the figure again, not from where the last burst left its chips.
+        h.Step();
+        Assert.True(Vector3.Distance(start, chip.LocalPosition) < 0.5f, $"chip at {chip.LocalPosition}, started at {start}");
+        Assert.Equal(PerHit * 2, Pieces - player.BodyCount);
+    }
+
     [Theory]
     [InlineData(40, 32)] // restored short: the first pieces are missing, the hit still takes eight from the top
     [InlineData(5, 0)] // fewer present than a hit takes: all of them, and the run goes on

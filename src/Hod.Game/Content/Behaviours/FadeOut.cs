@@ -9,6 +9,14 @@ public sealed class FadeOut : Behaviour
     private float m_Age;
     [SerializeField] private Vector3 m_Scale = new(float.NaN);
 
+    // A pop-up shown again starts its life again, at its full size.
+    protected override void OnEnable()
+    {
+        m_Age = 0f;
+        if (!float.IsNaN(m_Scale.X))
+            Transform.LocalScale = m_Scale;
+    }
+
     protected override void Update()
     {
         if (float.IsNaN(m_Scale.X))

@@ -48,7 +48,13 @@ public class Customer : MB
         }
         reachedEntry = true;
         if (moneyPf is not null)
-            Object.Destroy(Object.Instantiate(moneyPf, entryPos, Quaternion.Identity), 2f);
+        {
+            // Kept by the game controller, which outlives the customer.
+            if (Singleton<GameController>.Exists)
+                ClonePool.For(A.GC.GameObject).Show(moneyPf, entryPos, Quaternion.Identity, null, 2f);
+            else
+                Object.Destroy(Object.Instantiate(moneyPf, entryPos, Quaternion.Identity), 2f);
+        }
         Sfx.PlayVaried(Sfx.Coin, 0.35f);
         GameController.CreditCoins(coins);
     }

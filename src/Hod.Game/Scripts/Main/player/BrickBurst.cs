@@ -13,6 +13,8 @@ public class BrickBurst : MB
 
     private readonly List<Chip> m_Chips = [];
     private float m_Age;
+    private bool m_Launched;
+    private bool m_Again;
 
     private struct Chip
     {
@@ -20,6 +22,8 @@ public class BrickBurst : MB
         public Vector3 Velocity;
         public Vector3 Spin;
         public Vector3 Scale;
+        public Vector3 Position;
+        public Quaternion Rotation;
     }
 
     protected override void Start()
@@ -28,22 +32,49 @@ public class BrickBurst : MB
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             Transform t = Transform.GetChild(i);
-            float heading = i * (360f / System.Math.Max(1, Transform.ChildCount)) + Rnd.Rng(-20f, 20f);
+            m_Chips.Add(new Chip { Tf = t, Scale = t.LocalScale, Position = t.LocalPosition, Rotation = t.LocalRotation });
+        }
+        Launch();
+        m_Launched = true;
+    }
+
+    // Shown again (see ClonePool): the chips gather and burst once more, from the next frame.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (m_Launched)
+            m_Again = true;
+    }
+
+    private void Launch()
+    {
+        int n = m_Chips.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Chip c = m_Chips[i];
+            float heading = i * (360f / System.Math.Max(1, n)) + Rnd.Rng(-20f, 20f);
             Vector3 outward = Ang.V3(1f, heading);
             float v = Rnd.Rng(minSpeed, maxSpeed);
-            m_Chips.Add(new Chip
-            {
-                Tf = t,
-                Velocity = outward * v + new Vector3(0f, v * Rnd.Rng(0.6f, 1.1f), 0f),
-                Spin = new Vector3(Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f)),
-                Scale = t.LocalScale,
-            });
+            c.Velocity = outward * v + new Vector3(0f, v * Rnd.Rng(0.6f, 1.1f), 0f);
+            c.Spin = new Vector3(Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f), Rnd.Rng(-720f, 720f));
+            m_Chips[i] = c;
         }
     }
 
     protected override void Update()
     {
         base.Update();
+        if (m_Again)
+        {
+            m_Again = false;
+            m_Age = 0f;
+            foreach (Chip c in m_Chips)
+            {
+                if (c.Tf.IsAlive())
+                    c.Tf.SetLocalPositionAndRotation(c.Position, c.Rotation);
+            }
+            Launch();
+        }
         float dt = DT;
         m_Age += dt;
         float shrink = 1f - M.Clamp01((m_Age - lifetime * 0.45f) / (lifetime * 0.55f));

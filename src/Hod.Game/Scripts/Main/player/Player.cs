@@ -378,8 +378,8 @@ public class Player : Character
     {
         if (breakingEffectPf is null)
             return;
-        GameObject effect = Object.Instantiate(breakingEffectPf, m_Transform.Position, Quaternion.Identity);
-        Object.Destroy(effect, 1f);
+        // A crash comes every few seconds on a busy road: the burst is shown again rather than cloned.
+        ClonePool.For(GameObject).Show(breakingEffectPf, m_Transform.Position, Quaternion.Identity, null, 1f);
     }
 
     private void Die()

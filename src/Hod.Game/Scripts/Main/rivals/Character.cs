@@ -86,7 +86,13 @@ public class Character : MB
             return;
         if (pos == Vector3.Zero)
             pos = tf.Position;
-        ScorePops.For(A.GC.Transform).Show(template, pos, time, ScorePops.Plus(dScore));
+        // Shown again rather than cloned each time (see ClonePool); to the eye, cloned and destroyed after its time.
+        Transform parent = A.GC.Transform;
+        if (ClonePool.For(parent.GameObject).Show(template, pos, Quaternion.Identity, parent, time) is { } pop
+            && pop.Transform.ChildCount > 0 && pop.Transform.GetChild(0).GetComponent<WorldText>() is { } text)
+        {
+            text.Text = ScorePops.Plus(dScore);
+        }
     }
 
     public void Init()

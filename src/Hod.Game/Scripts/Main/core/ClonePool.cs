@@ -1,0 +1,74 @@
+namespace Hod.Game;
+
+/// <summary>
+/// Short-lived clones of templates (pop-ups, bursts) that are hidden when their time is up and shown
+/// again for the next one, instead of destroyed and cloned anew: they come several a second, and each
+/// clone was a hierarchy of new objects for the collector. To anyone looking, a clone hidden when its
+/// time is up is one destroyed then. A behaviour of a clone that starts an animation starts it again
+/// in <c>OnEnable</c>.
+/// </summary>
+public sealed class ClonePool : MB
+{
+    private readonly Dictionary<GameObject, Stack<GameObject>> m_Idle = [];
+    private readonly List<Shown> m_Shown = new(16);
+
+    private readonly record struct Shown(GameObject Copy, GameObject Template, double Due);
+
+    /// <summary>Clones on show now.</summary>
+    public int ShownCount => m_Shown.Count;
+
+    /// <summary>The pool that lives on <paramref name="host"/>, made the first time it is asked for.</summary>
+    public static ClonePool For(GameObject host) => host.GetComponent<ClonePool>() ?? host.AddComponent<ClonePool>();
+
+    /// <summary>
+    /// A clone of <paramref name="template"/> placed at <paramref name="position"/>, turned by
+    /// <paramref name="rotation"/>, under <paramref name="parent"/> (the scene's root for null), for
+    /// <paramref name="seconds"/> of game time (a time that is not positive and finite ends with this
+    /// frame, as a delayed destruction does). Null when the template is gone.
+    /// </summary>
+    public GameObject? Show(GameObject template, Vector3 position, Quaternion rotation, Transform? parent, float seconds)
+    {
+        if (!template.IsAlive())
+            return null;
+        GameObject? clone = null;
+        if (m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
+        {
+            while (clone is null && idle.TryPop(out GameObject? kept))
+                clone = kept.IsAlive() ? kept : null;
+        }
+        if (clone is null)
+        {
+            clone = Instantiate(template, position, rotation, parent);
+        }
+        else
+        {
+            Transform t = clone.Transform;
+            if (t.Parent != parent)
+                t.SetParent(parent, false);
+            t.LocalScale = template.Transform.LocalScale;
+            t.SetPositionAndRotation(position, rotation);
+            clone.SetActive(true);
+        }
+        double due = Time.TimeAsDouble + (seconds > 0f && float.IsFinite(seconds) ? seconds : 0f);
+        m_Shown.Add(new Shown(clone, template, due));
+        return clone;
+    }
+
+    protected override void LateUpdate()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = m_Shown.Count - 1; i >= 0; i--)
+        {
+            Shown s = m_Shown[i];
+            if (s.Due > now && s.Copy.IsAlive())
+                continue;
+            m_Shown.RemoveAt(i);
+            if (!s.Copy.IsAlive())
+                continue;
+            s.Copy.SetActive(false);
+            if (!m_Idle.TryGetValue(s.Template, out Stack<GameObject>? idle))
+                m_Idle[s.Template] = idle = new Stack<GameObject>(8);
+            idle.Push(s.Copy);
+        }
+    }
+}
