@@ -34,6 +34,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly Stack<Batch> m_IdleBatches = new();
     private readonly List<BatchKey> m_StaleKeys = [];
     private int m_Gather;
+    private bool m_PreparedAll;
     private readonly List<Item> m_Transparent = [];
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];
     private readonly List<Camera> m_Cameras = [];
@@ -143,6 +144,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         EnsureResources();
         DrawCalls = 0;
         StaticBatcher.Instance.Refresh();
+        PrepareAhead();
 
         m_Cameras.Clear();
         foreach (Camera c in RenderSystem.Instance.Cameras)
@@ -268,6 +270,52 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// Meshes and textures go to the GPU when their renderers join the world (a level's load, a clone's
+    /// first show), not when they first come into view: scenery and coins met mid-run were an upload,
+    /// and garbage, in the frame that first saw them.
+    /// </summary>
+    private void PrepareAhead()
+    {
+        List<Renderer> joined = RenderSystem.Instance.Joined;
+        if (!m_PreparedAll)
+        {
+            m_PreparedAll = true;
+            joined.Clear();
+            IReadOnlyList<Renderer> all = RenderSystem.Instance.Renderers;
+            for (int i = 0; i < all.Count; i++)
+                Prepare(all[i]);
+        }
+        for (int i = 0; i < joined.Count; i++)
+        {
+            if (joined[i].IsAlive())
+                Prepare(joined[i]);
+        }
+        joined.Clear();
+        IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            foreach (StaticBatcher.Group g in chunks[i].Groups)
+                GpuMesh.For(g.Mesh);
+            foreach (Mesh caster in chunks[i].Casters)
+                GpuMesh.For(caster);
+        }
+
+        static void Prepare(Renderer r)
+        {
+            // Marked scenery is drawn from the merged chunks, whose meshes are prepared above.
+            if (r.GameObject.IsStatic)
+                return;
+            if (r.DrawnMesh is { VertexCount: > 0 } mesh)
+                GpuMesh.For(mesh);
+            for (int m = 0; m < r.MaterialCount; m++)
+            {
+                if (r.MaterialAt(m) is { } material && material.IsAlive() && material.MainTexture is { } tex && tex.IsAlive())
+                    GpuTexture.For(tex);
+            }
+        }
     }
 
     private void PrepareMaterial(SurfaceProgram prog, Material material, bool receiveShadows)

@@ -19,6 +19,7 @@ internal sealed class RenderSystem : EngineSystem
     private readonly List<DebugLine> m_Lines = [];
     private readonly List<DebugLine> m_NewLines = [];
     private bool m_Registered;
+    private List<Renderer>? m_Joined;
 
     public override int Order => 100;
 
@@ -30,6 +31,12 @@ internal sealed class RenderSystem : EngineSystem
 
     public List<DebugLine> Lines => m_Lines;
 
+    /// <summary>
+    /// Renderers that joined since the drawing side last emptied this list, so that it can prepare
+    /// their meshes before they are first seen; kept only once someone has asked (headless, nobody does).
+    /// </summary>
+    public List<Renderer> Joined => m_Joined ??= new List<Renderer>(256);
+
     public void Add(Renderer r)
     {
         EnsureRegistered();
@@ -37,6 +44,7 @@ internal sealed class RenderSystem : EngineSystem
             return;
         m_RendererIndex.Add(r, m_Renderers.Count);
         m_Renderers.Add(r);
+        m_Joined?.Add(r);
     }
 
     public void Remove(Renderer r)
@@ -151,6 +159,7 @@ internal sealed class RenderSystem : EngineSystem
         m_Texts.Clear();
         m_Lines.Clear();
         m_NewLines.Clear();
+        m_Joined?.Clear();
         Camera.Current = null;
         RenderSettings.Reset();
         ScreenCapture.Reset();

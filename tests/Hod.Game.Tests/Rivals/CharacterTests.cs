@@ -127,26 +127,27 @@ public sealed class CharacterTests
         bot.Transform.Position = new Vector3(2f, 0f, 3f);
         bot.AddScore(Vector3.Zero, 5, 0.5f);
         bot.AddScore(new Vector3(-4f, 0f, 0f), 12, 2f);
-        GameObject[] popUps = ShownPops();
-        Assert.Equal(2, popUps.Length);
-        Assert.Equal(new Vector3(2f, 0f, 3f), popUps[0].Transform.Position);
-        Assert.Equal("+5", popUps[0].Transform.GetChild(0).GetComponent<WorldText>()!.Text);
-        Assert.Equal("+12", popUps[1].Transform.GetChild(0).GetComponent<WorldText>()!.Text);
+        GameObject[] shown = ShownPops();
+        Assert.Equal(2, shown.Length);
+        GameObject five = Assert.Single(shown, g => PopText(g) == "+5");
+        GameObject twelve = Assert.Single(shown, g => PopText(g) == "+12");
+        Assert.Equal(new Vector3(2f, 0f, 3f), five.Transform.Position);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), twelve.Transform.Position);
         h.StepSeconds(0.6f);
-        Assert.False(popUps[0].ActiveInHierarchy);
-        Assert.True(popUps[1].ActiveInHierarchy);
-        Assert.True(popUps[1].Transform.Position.Y > 0f);
+        Assert.False(five.ActiveInHierarchy);
+        Assert.True(twelve.ActiveInHierarchy);
+        Assert.True(twelve.Transform.Position.Y > 0f);
 
-        // The next pop is the hidden one shown again: at its new place, unrisen, with its new number.
+        // The next pop is a hidden one shown again: at its new place, unrisen, with its new number.
+        int made = A.GC.Transform.Children().Count(t => t.GameObject.Name.StartsWith("AddScore", StringComparison.Ordinal));
         bot.AddScore(new Vector3(1f, 0f, 8f), 250, 0.5f);
-        GameObject[] now = ShownPops();
-        Assert.Equal(2, now.Length);
-        GameObject again = Assert.Single(now, g => g != popUps[1]);
-        Assert.Same(popUps[0], again);
+        Assert.Equal(made, A.GC.Transform.Children().Count(t => t.GameObject.Name.StartsWith("AddScore", StringComparison.Ordinal)));
+        GameObject again = Assert.Single(ShownPops(), g => PopText(g) == "+250");
         Assert.Equal(new Vector3(1f, 0f, 8f), again.Transform.Position);
-        Assert.Equal("+250", again.Transform.GetChild(0).GetComponent<WorldText>()!.Text);
         h.Step();
         Assert.InRange(again.Transform.Position.Y, 0f, 0.1f);
+
+        static string PopText(GameObject pop) => pop.Transform.GetChild(0).GetComponent<WorldText>()!.Text;
 
         static GameObject[] ShownPops() =>
             [.. A.GC.Transform.Children().Select(t => t.GameObject).Where(g => g.ActiveSelf && g.Name.StartsWith("AddScore", StringComparison.Ordinal))];

@@ -14,6 +14,9 @@ public sealed class ClonePool : MB
 
     private readonly record struct Shown(GameObject Copy, GameObject Template, double Due);
 
+    /// <summary>Hidden clones of <paramref name="template"/> waiting to be shown.</summary>
+    public int IdleCount(GameObject template) => m_Idle.TryGetValue(template, out Stack<GameObject>? idle) ? idle.Count : 0;
+
     /// <summary>Clones on show now.</summary>
     public int ShownCount => m_Shown.Count;
 
@@ -52,6 +55,24 @@ public sealed class ClonePool : MB
         double due = Time.TimeAsDouble + (seconds > 0f && float.IsFinite(seconds) ? seconds : 0f);
         m_Shown.Add(new Shown(clone, template, due));
         return clone;
+    }
+
+    /// <summary>
+    /// Makes hidden clones of <paramref name="template"/> under <paramref name="parent"/> until
+    /// <paramref name="count"/> wait, at a level's start, so the first ones of a run are not made mid-play.
+    /// </summary>
+    public void Prewarm(GameObject template, int count, Transform? parent)
+    {
+        if (!template.IsAlive())
+            return;
+        if (!m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
+            m_Idle[template] = idle = new Stack<GameObject>(System.Math.Max(8, count));
+        while (idle.Count < count)
+        {
+            GameObject copy = Instantiate(template, template.Transform.Position, template.Transform.Rotation, parent);
+            copy.SetActive(false);
+            idle.Push(copy);
+        }
     }
 
     protected override void LateUpdate()

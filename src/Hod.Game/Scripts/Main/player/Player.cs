@@ -78,6 +78,14 @@ public class Player : Character
         Initialize();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        // Two bursts can be in the air at once (a hit every half second, each a second long).
+        if (breakingEffectPf is not null)
+            ClonePool.For(GameObject).Prewarm(breakingEffectPf, 2, null);
+    }
+
     private void Initialize()
     {
         m_Transform = Transform;

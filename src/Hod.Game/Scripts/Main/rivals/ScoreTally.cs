@@ -31,6 +31,17 @@ public sealed class ScoreTally : MB
         m_Character = GetComponent<Character>();
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        // A couple of "+n" for each competitor wait hidden from the start (see ClonePool).
+        if (Singleton<GameController>.Exists && Resources.Load<GameObject>(Character.AddScorePath) is { } template)
+        {
+            ClonePool pool = ClonePool.For(A.GC.GameObject);
+            pool.Prewarm(template, pool.IdleCount(template) + 2, A.GC.Transform);
+        }
+    }
+
     /// <summary>The competitor touched this obstacle's wall: passing it earns nothing.</summary>
     public void Hit(Transform wall) => m_Hit.Add(wall);
 
