@@ -1,9 +1,21 @@
 namespace Hod.Engine;
 
+/// <summary>The kinds the UI's layout pass looks for among an object's components, told without a type test.</summary>
+internal enum UiRole : byte
+{
+    None = 0,
+    Rect = 1,
+    Graphic = 2,
+    Selectable = 3,
+}
+
 /// <summary>A part of a game object. Components are created with <see cref="GameObject.AddComponent{T}"/>.</summary>
 public abstract class Component : Object
 {
     private GameObject? m_GameObject;
+
+    /// <summary>What the UI's layout pass does with this component; set once by the UI's own kinds.</summary>
+    internal UiRole UiRole;
 
     /// <summary>The object that carries this component.</summary>
     public GameObject GameObject => m_GameObject ?? throw new InvalidOperationException("The component is not attached to a game object.");

@@ -8,6 +8,8 @@ namespace Hod.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
+    protected Graphic() => UiRole = UiRole.Graphic;
+
     [SerializeField] private Color m_Color = Color.White;
 
     /// <summary>Whether presses on this widget are caught by it (and its parents' handlers).</summary>

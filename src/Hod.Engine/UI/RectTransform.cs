@@ -12,6 +12,8 @@ namespace Hod.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    public RectTransform() => UiRole = UiRole.Rect;
+
     public enum Axis
     {
         Horizontal = 0,

@@ -9,6 +9,8 @@ namespace Hod.Engine;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    protected Selectable() => UiRole = UiRole.Selectable;
+
     [SerializeField] private bool m_Interactable = true;
 
     public Graphic? TargetGraphic;

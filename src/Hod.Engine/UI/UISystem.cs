@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Hod.Engine;
@@ -168,18 +169,20 @@ internal sealed class UISystem : EngineSystem
         if (!go.ActiveInHierarchy)
             return;
         List<Component> comps = go.m_Components;
+        // Every component of every shown UI object is looked at each frame: told by its role, not by type tests.
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            Component c = comps[i];
+            switch (c.UiRole)
             {
-                case RectTransform rt:
-                    rt.Sync();
+                case UiRole.Rect:
+                    Unsafe.As<RectTransform>(c).Sync();
                     break;
-                case Graphic g when g.IsActiveAndEnabled:
-                    m_Graphics.Add(g);
+                case UiRole.Graphic when Unsafe.As<Graphic>(c).IsActiveAndEnabled:
+                    m_Graphics.Add(Unsafe.As<Graphic>(c));
                     break;
-                case Selectable s when s.IsActiveAndEnabled:
-                    m_Selectables.Add(s);
+                case UiRole.Selectable when Unsafe.As<Selectable>(c).IsActiveAndEnabled:
+                    m_Selectables.Add(Unsafe.As<Selectable>(c));
                     break;
             }
         }
