@@ -225,11 +225,8 @@ internal sealed partial class PhysicsWorld
             m_TriggerShapes.Add(s);
             return;
         }
-        int last = m_TriggerShapes.Count - 1;
-        ColliderShape moved = m_TriggerShapes[last];
-        m_TriggerShapes[s.TriggerIndex] = moved;
-        moved.TriggerIndex = s.TriggerIndex;
-        m_TriggerShapes.RemoveAt(last);
+        if (SwapRemoveAt(m_TriggerShapes, s.TriggerIndex) is { } moved)
+            moved.TriggerIndex = s.TriggerIndex;
         s.TriggerIndex = -1;
     }
 

@@ -61,6 +61,19 @@ internal sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Settings changed: make sure the next reset puts them back.</summary>
     internal static void EnsureRegistered() => _ = Instance;
 
+    /// <summary>
+    /// Removes the item at <paramref name="index"/> by moving the last one into its place, and gives the
+    /// moved item (whose index must follow), or null when the last one itself was removed.
+    /// </summary>
+    private static T? SwapRemoveAt<T>(List<T> list, int index) where T : class
+    {
+        int last = list.Count - 1;
+        T moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        return index == last ? null : moved;
+    }
+
     internal JWorld? JitterWorld => m_World;
 
     internal int BodyCount => m_Bodies.Count + m_Resting.Count;
@@ -206,11 +219,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         rb.J = null;
         rb.ClearPending();
         rb.HasMovePosition = rb.HasMoveRotation = false;
-        int last = m_Bodies.Count - 1;
-        Rigidbody moved = m_Bodies[last];
-        m_Bodies[rb.Index] = moved;
-        moved.Index = rb.Index;
-        m_Bodies.RemoveAt(last);
+        if (SwapRemoveAt(m_Bodies, rb.Index) is { } moved)
+            moved.Index = rb.Index;
         rb.Index = -1;
 
         // A collider that stays in the world falls back to a body further up, or becomes static.
@@ -426,11 +436,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         else if (c.StaticBody is { } sb)
         {
             m_World!.Remove(sb);
-            int last = m_Statics.Count - 1;
-            Collider moved = m_Statics[last];
-            m_Statics[c.StaticIndex] = moved;
-            moved.StaticIndex = c.StaticIndex;
-            m_Statics.RemoveAt(last);
+            if (SwapRemoveAt(m_Statics, c.StaticIndex) is { } moved)
+                moved.StaticIndex = c.StaticIndex;
             c.StaticBody = null;
             c.StaticIndex = -1;
         }
