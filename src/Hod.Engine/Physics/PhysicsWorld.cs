@@ -252,6 +252,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             j.SetMassInertia(rb.Mass);
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
+        rb.KinematicStill = false;
         rb.ClearPending();
     }
 
@@ -693,14 +694,21 @@ internal sealed partial class PhysicsWorld : EngineSystem
                     Vector3 targetCom = targetPos + Vector3.Transform(rb.CenterOfMassLocal, targetRot);
                     j.Velocity = (targetCom - (Vector3)j.Position) * invDt;
                     j.AngularVelocity = AngularVelocityBetween(rb.SyncedRotation, targetRot) * invDt;
+                    rb.KinematicStill = false;
+                    rb.PreStepVelocity = j.Velocity;
                 }
-                else if (j.Velocity != JVector.Zero || j.AngularVelocity != JVector.Zero)
+                else if (!rb.KinematicStill)
                 {
-                    // A kinematic body moves only when told to.
-                    j.Velocity = JVector.Zero;
-                    j.AngularVelocity = JVector.Zero;
+                    // A kinematic body moves only when told to. Nothing but a move sets its velocity,
+                    // so once it is still the pile of carried bricks costs no reads of the physics body.
+                    if (j.Velocity != JVector.Zero || j.AngularVelocity != JVector.Zero)
+                    {
+                        j.Velocity = JVector.Zero;
+                        j.AngularVelocity = JVector.Zero;
+                    }
+                    rb.PreStepVelocity = Vector3.Zero;
+                    rb.KinematicStill = true;
                 }
-                rb.PreStepVelocity = j.Velocity;
                 continue;
             }
             if (!rb.HasForces)

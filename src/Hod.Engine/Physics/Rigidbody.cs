@@ -48,6 +48,8 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularAcceleration;
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasMovePosition;
+    // A kinematic body held still since the last step's check: its velocity need not be read again.
+    internal bool KinematicStill;
     internal bool HasMoveRotation;
     // Resting: a static body in Jitter2 until something changes it (see PhysicsWorld.RestBodies).
     internal bool Dormant;
