@@ -71,6 +71,40 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void AKinematicMoverThatStopsStaysAndMovesAgainWhenToldAfterTurningDynamicAndBack()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            Make.Box("Mover", new Vector3(0, 5, 0)).Body(kinematic: true, gravity: false).GameObject.AddComponent<Pusher>();
+        }, Make.OneStepPerFrame);
+        Pusher pusher = h.Find<Pusher>()!;
+        Rigidbody rb = pusher.GetComponent<Rigidbody>()!;
+        h.Step(50);
+        float movedTo = rb.Position.X;
+        Assert.Equal(2f, movedTo, 2);
+
+        // Stopped: it stays where it was moved, step after step, and pushes nothing.
+        pusher.Enabled = false;
+        h.Step(50);
+        Assert.Equal(movedTo, rb.Position.X, 4);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        // Dynamic for a while (falling), then held again and told to move: it moves from there.
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        h.Step(20);
+        rb.IsKinematic = true;
+        h.Step(5);
+        float heldAt = rb.Position.Y;
+        h.Step(20);
+        Assert.Equal(heldAt, rb.Position.Y, 4);
+        pusher.Enabled = true;
+        h.Step(50);
+        Assert.Equal(movedTo + 2f, rb.Position.X, 2);
+        Assert.Equal(heldAt, rb.Position.Y, 4);
+    }
+
+    [Fact]
     public void MoveRotationTurnsAKinematicBodyToTheTarget()
     {
         using GameHarness h = GameHarness.StartWith(_ => Make.Box("Door", Vector3.Zero, log: false).Body(kinematic: true), Make.OneStepPerFrame);
