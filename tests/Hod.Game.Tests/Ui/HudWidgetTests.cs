@@ -65,6 +65,49 @@ public sealed class HudWidgetTests
         }
     }
 
+    [Fact]
+    public void AOneLineTextIsCutToItsBoxAndNamesTradedBackAndForthAreNotCutAgain()
+    {
+        Text? text = null;
+        using GameHarness h = Bare(canvas =>
+        {
+            text = DefaultControls.CreateText(canvas, "", 40, new Vector2(200f, 60f));
+            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            text.GameObject.AddComponent<Hod.Game.Content.FitOneLine>();
+        });
+        const string first = "Bartholomew Fitzgerald", second = "Maximilian Oppenheimer";
+        text!.Content = "Jo";
+        h.Step();
+        Assert.Equal("Jo", text.Content);
+
+        text.Content = first;
+        h.Step();
+        string cutFirst = text.Content;
+        Assert.EndsWith("…", cutFirst, StringComparison.Ordinal);
+        Assert.StartsWith(cutFirst[..^1].TrimEnd(), first, StringComparison.Ordinal);
+        Assert.True(text.PreferredWidth <= 200f);
+
+        text.SetText(second);
+        h.Step();
+        Assert.EndsWith("…", text.Content, StringComparison.Ordinal);
+
+        // Rows swap names again and again: the cut is found, not made again.
+        text.SetText(first);
+        h.Step();
+        Assert.Same(cutFirst, text.Content);
+        var fit = text.GetComponent<Hod.Game.Content.FitOneLine>()!;
+        var lateUpdate = typeof(Hod.Game.Content.FitOneLine).GetMethod("LateUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .CreateDelegate<Action>(fit);
+        lateUpdate();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            text.SetText(i % 2 == 0 ? second : first);
+            lateUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static GameHarness Bare(Action<Transform> build) =>
         GameHarness.StartWith(_ => build(DefaultControls.CreateCanvas().Transform), GameRun.Options());
 

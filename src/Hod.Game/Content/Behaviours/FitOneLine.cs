@@ -7,10 +7,13 @@ namespace Hod.Game.Content;
 public sealed class FitOneLine : Behaviour
 {
     [NonSerialized] private Text? m_Text;
-    [NonSerialized] private string? m_Source;
-    [NonSerialized] private string? m_Shown;
     [NonSerialized] private int m_ShownVersion;
     [NonSerialized] private float m_Width = -1f;
+    // Board rows trade names as places change: each long name is cut once for the width, and found
+    // again by its characters, not cut (nor made a string) again at every swap.
+    [NonSerialized] private Dictionary<string, string>? m_Cuts;
+    [NonSerialized] private float m_CutsWidth = -1f;
+    private const int MaxCuts = 32;
 
     protected override void LateUpdate()
     {
@@ -20,22 +23,27 @@ public sealed class FitOneLine : Behaviour
         float width = m_Text.RectTransform.Rect.Width;
         if (m_Text.Version == m_ShownVersion && width == m_Width)
             return;
+        m_Width = width;
         if (m_Text.PreferredWidth <= width)
         {
             // It fits as written: nothing to cut, and no need to make a string of it.
-            m_Source = null;
-            m_Width = width;
             m_ShownVersion = m_Text.Version;
             return;
         }
-        string content = m_Text.Content;
-        if (content != m_Source || width != m_Width)
+        if (m_Cuts is null)
+            m_Cuts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (width != m_CutsWidth || m_Cuts.Count >= MaxCuts)
         {
-            m_Source = content;
-            m_Width = width;
-            m_Shown = Fit(m_Text, content, width);
+            m_Cuts.Clear();
+            m_CutsWidth = width;
         }
-        m_Text.Content = m_Shown!;
+        if (!m_Cuts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(m_Text.ContentSpan, out string? shown))
+        {
+            string content = m_Text.Content;
+            shown = Fit(m_Text, content, width);
+            m_Cuts[content] = shown;
+        }
+        m_Text.Content = shown;
         m_ShownVersion = m_Text.Version;
     }
 
