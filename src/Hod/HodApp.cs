@@ -341,6 +341,7 @@ public static partial class HodApp
         AutoplayDriver? driver = pointer is null ? null : new AutoplayDriver(pointer, options.Autoplay!.Value);
 
         string dataDir = options.DataDir ?? DataFolders.Default();
+        StartupJit.Start(dataDir);
         Log.EchoInfo = options.Verbose;
         Audio.Muted = options.Mute;
         var wall = Stopwatch.StartNew();

@@ -16,6 +16,8 @@ internal static class StartupTable
 
     public static int Probe(string dataDir)
     {
+        // As the executable starts: the runtime's note of what to compile ahead, from the last run here.
+        StartupJit.Start(dataDir);
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
         var platform = new RaylibPlatform(new RaylibPlatformOptions { Audio = false });

@@ -335,4 +335,23 @@ public sealed class HostileFileTests : IDisposable
         Assert.DoesNotContain("level_002", File.ReadAllText(events));
         Assert.Equal(99, LoadWithin(Store).GetInt("Coin"));
     }
+
+    [Fact]
+    public void TheStartUpCompileNoteIsNeverWrittenThroughALinkNorKeptInAFolder()
+    {
+        string note = Path.Combine(m_Dir, StartupJit.ProfileName);
+        File.WriteAllText(m_Outside, "kept");
+        File.CreateSymbolicLink(note, m_Outside);
+        Assert.True(StartupJit.Start(m_Dir));
+        Assert.Equal(FileKind.Missing, SafeFile.KindOf(note, followLinks: false));
+        Assert.Equal("kept", File.ReadAllText(m_Outside));
+
+        Directory.CreateDirectory(note);
+        Assert.False(StartupJit.Start(m_Dir));
+        Assert.True(Directory.Exists(note));
+        // A data folder that is not there yet is not made for the note.
+        string missing = Path.Combine(m_Dir, "not-yet");
+        Assert.False(StartupJit.Start(missing));
+        Assert.False(Directory.Exists(missing));
+    }
 }
