@@ -17,9 +17,6 @@ public sealed class ClonePool : MB
     /// <summary>Hidden clones of <paramref name="template"/> waiting to be shown.</summary>
     public int IdleCount(GameObject template) => m_Idle.TryGetValue(template, out Stack<GameObject>? idle) ? idle.Count : 0;
 
-    /// <summary>Clones on show now.</summary>
-    public int ShownCount => m_Shown.Count;
-
     /// <summary>The pool that lives on <paramref name="host"/>, made the first time it is asked for.</summary>
     public static ClonePool For(GameObject host) => host.GetComponent<ClonePool>() ?? host.AddComponent<ClonePool>();
 
