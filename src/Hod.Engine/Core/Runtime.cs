@@ -159,14 +159,8 @@ public static class Runtime
     private static FileStream LockFolder(string folder)
     {
         string path = Path.Combine(folder, LockFileName);
-        switch (SafeFile.KindOf(path, followLinks: false))
-        {
-            case FileKind.SymbolicLink:
-                File.Delete(path);
-                break;
-            case FileKind.Directory or FileKind.Special:
-                throw new DataFolderException($"The data folder {folder} cannot be used: {path} is not a regular file.");
-        }
+        if (!SafeFile.ClearLink(path))
+            throw new DataFolderException($"The data folder {folder} cannot be used: {path} is not a regular file.");
         try
         {
             // On Unix, FileShare.None is an advisory exclusive lock (flock) that every game asks for.

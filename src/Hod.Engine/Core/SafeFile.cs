@@ -77,6 +77,25 @@ public static partial class SafeFile
     }
 
     /// <summary>
+    /// Readies a file the game keeps and writes in place (appends to, locks, leaves for the runtime): a
+    /// link there is removed, so nothing is ever written through it to somewhere else. False when a
+    /// folder or a special file stands there; a regular file or nothing is left as it is.
+    /// </summary>
+    public static bool ClearLink(string path)
+    {
+        switch (KindOf(path, followLinks: false))
+        {
+            case FileKind.SymbolicLink:
+                File.Delete(path);
+                return true;
+            case FileKind.Directory or FileKind.Special:
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>
     /// Makes <paramref name="path"/> ready to be created fresh: a link or an old file there is removed
     /// (the link itself, never what it points to). False with the reason when something else is in the way.
     /// </summary>

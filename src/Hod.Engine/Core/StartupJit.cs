@@ -20,16 +20,9 @@ public static class StartupJit
         {
             if (!Directory.Exists(dataDir))
                 return false;
-            string path = Path.Combine(dataDir, ProfileName);
-            switch (SafeFile.KindOf(path, followLinks: false))
-            {
-                case FileKind.SymbolicLink:
-                    // The runtime writes the note at exit: never through a link to somewhere else.
-                    File.Delete(path);
-                    break;
-                case FileKind.Directory or FileKind.Special:
-                    return false;
-            }
+            // The runtime writes the note at exit: never through a link to somewhere else.
+            if (!SafeFile.ClearLink(Path.Combine(dataDir, ProfileName)))
+                return false;
             ProfileOptimization.SetProfileRoot(dataDir);
             ProfileOptimization.StartProfile(ProfileName);
             return true;

@@ -106,20 +106,15 @@ public sealed class LocalAnalytics(string folder) : IAnalytics
         try
         {
             Directory.CreateDirectory(folder);
-            switch (SafeFile.KindOf(EventsPath, followLinks: false))
+            // Never appended through a link: it is replaced by a file of our own.
+            if (!SafeFile.ClearLink(EventsPath))
             {
-                case FileKind.SymbolicLink:
-                    // Never appended through: the link is replaced by a file of our own.
-                    File.Delete(EventsPath);
-                    break;
-                case FileKind.Directory or FileKind.Special:
-                    m_Refused = true;
-                    Log.Warning($"Analytics: {EventsPath} is not a regular file; no events are recorded this session.");
-                    return;
-                case FileKind.Regular when new FileInfo(EventsPath).Length + line.Length > MaxEventBytes:
-                    File.Move(EventsPath, PreviousEventsPath, overwrite: true);
-                    break;
+                m_Refused = true;
+                Log.Warning($"Analytics: {EventsPath} is not a regular file; no events are recorded this session.");
+                return;
             }
+            if (File.Exists(EventsPath) && new FileInfo(EventsPath).Length + line.Length > MaxEventBytes)
+                File.Move(EventsPath, PreviousEventsPath, overwrite: true);
             using var fs = new FileStream(EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             line.Position = 0;
             line.CopyTo(fs);
