@@ -325,41 +325,36 @@ public sealed class PreferenceStore : IPreferenceStore
     private ReadOnlySpan<byte> Serialize()
     {
         m_Buffer.ResetWrittenCount();
-        if (m_Writer is null)
-            m_Writer = new Utf8JsonWriter(m_Buffer, new JsonWriterOptions { Indented = true });
-        else
-            m_Writer.Reset(m_Buffer);
-        Utf8JsonWriter w = m_Writer;
+        Utf8JsonWriter w = m_Writer ??= new Utf8JsonWriter(m_Buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(m_Buffer);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("entries");
+        foreach ((string key, Entry e) in m_Entries)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("entries");
-            foreach ((string key, Entry e) in m_Entries)
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int:
-                        w.WriteString("type", "int");
-                        w.WriteNumber("value", e.Int);
-                        break;
-                    case Kind.Float:
-                        w.WriteString("type", "float");
-                        if (float.IsFinite(e.Float))
-                            w.WriteNumber("value", e.Float);
-                        else
-                            w.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("type", "string");
-                        w.WriteString("value", e.Text);
-                        break;
-                }
-                w.WriteEndObject();
+                case Kind.Int:
+                    w.WriteString("type", "int");
+                    w.WriteNumber("value", e.Int);
+                    break;
+                case Kind.Float:
+                    w.WriteString("type", "float");
+                    if (float.IsFinite(e.Float))
+                        w.WriteNumber("value", e.Float);
+                    else
+                        w.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString("type", "string");
+                    w.WriteString("value", e.Text);
+                    break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
+        w.WriteEndObject();
+        w.WriteEndObject();
         w.Flush();
         return m_Buffer.WrittenSpan;
     }
