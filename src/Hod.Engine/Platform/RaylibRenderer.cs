@@ -35,6 +35,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<BatchKey> m_StaleKeys = [];
     private int m_Gather;
     private bool m_PreparedAll;
+    private int m_PreparedBuilds = -1;
     private readonly List<Item> m_Transparent = [];
     private readonly List<(float Distance, WorldText Text)> m_Texts = [];
     private readonly List<Camera> m_Cameras = [];
@@ -294,6 +295,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 Prepare(joined[i]);
         }
         joined.Clear();
+        if (StaticBatcher.Instance.BuildCount == m_PreparedBuilds)
+            return;
+        m_PreparedBuilds = StaticBatcher.Instance.BuildCount;
         IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {

@@ -49,6 +49,9 @@ internal sealed class StaticBatcher : EngineSystem
     /// <summary>The chunks built so far.</summary>
     public IReadOnlyList<Chunk> Chunks => m_Chunks;
 
+    /// <summary>Counts chunk builds, never going back: a drawing side sees that merged meshes are new.</summary>
+    public int BuildCount { get; private set; }
+
     /// <summary>True once something asked for batches (the window draws).</summary>
     public bool Active => m_Active;
 
@@ -403,6 +406,7 @@ internal sealed class StaticBatcher : EngineSystem
         c.CasterBounds = casterBounds;
         c.Dirty = false;
         c.Builds++;
+        BuildCount++;
     }
 
     private static void Encapsulate(ref Bounds bounds, ref bool any, in Bounds b)
