@@ -9,9 +9,6 @@ namespace Hod.Game;
 /// </summary>
 internal sealed class HWPLabelCache
 {
-    private const string DistanceOpen = "<color=whitte>[";
-    private const string DistanceClose = "]</color>";
-
     private char[] m_Label = new char[64];
     private int m_Length = -1;
     private readonly char[] m_Number = new char[64];
@@ -46,29 +43,24 @@ internal sealed class HWPLabelCache
         return m_Label.AsSpan(0, m_Length);
     }
 
-    // As HWPUtility.Compose: the name, then (when the distance shows) a line break and the distance.
+    // As HWPUtility.Compose, into the label's own characters.
     private void Compose(ReadOnlySpan<char> number)
     {
-        string separator = m_Pointer ? "\n " : "\n";
-        int need = m_Name.Length + separator.Length + DistanceOpen.Length + number.Length + DistanceClose.Length;
-        if (m_Label.Length < need)
-            m_Label = new char[need * 2];
-        int n = 0;
-        Put(m_Name);
-        if (m_ShowDistance)
+        if (!m_ShowDistance)
         {
-            if (m_Name.Length > 0)
-                Put(separator);
-            Put(DistanceOpen);
-            Put(number);
-            Put(DistanceClose);
+            Fit(m_Name.Length);
+            m_Name.AsSpan().CopyTo(m_Label);
+            m_Length = m_Name.Length;
+            return;
         }
-        m_Length = n;
+        m_Length = HWPUtility.ComposedLength(m_Name, number.Length, m_Pointer);
+        Fit(m_Length);
+        HWPUtility.ComposeInto(m_Label, m_Name, number, m_Pointer);
+    }
 
-        void Put(ReadOnlySpan<char> part)
-        {
-            part.CopyTo(m_Label.AsSpan(n));
-            n += part.Length;
-        }
+    private void Fit(int length)
+    {
+        if (m_Label.Length < length)
+            m_Label = new char[length * 2];
     }
 }

@@ -168,10 +168,35 @@ public static class HWPUtility
         string name = AsText(Shorten(text));
         if (!showDistance)
             return name;
-        string distance = "<color=whitte>[" + number + "]</color>";
-        if (name.Length == 0)
-            return distance;
-        return name + (pointer ? "\n " : "\n") + distance;
+        return string.Create(ComposedLength(name, number.Length, pointer), (name, number, pointer),
+            static (chars, s) => ComposeInto(chars, s.name, s.number, s.pointer));
+    }
+
+    private const string DistanceOpen = "<color=whitte>[";
+    private const string DistanceClose = "]</color>";
+
+    /// <summary>How many characters <see cref="ComposeInto"/> writes for a shown name and a distance of <paramref name="numberLength"/> characters.</summary>
+    internal static int ComposedLength(string name, int numberLength, bool pointer) =>
+        (name.Length == 0 ? 0 : name.Length + (pointer ? 2 : 1)) + DistanceOpen.Length + numberLength + DistanceClose.Length;
+
+    /// <summary>A label with its distance: the shown name, a line break (and a space under a pointer), then the distance in white brackets.</summary>
+    internal static void ComposeInto(Span<char> chars, string name, ReadOnlySpan<char> number, bool pointer)
+    {
+        int n = 0;
+        if (name.Length > 0)
+        {
+            Put(chars, ref n, name);
+            Put(chars, ref n, pointer ? "\n " : "\n");
+        }
+        Put(chars, ref n, DistanceOpen);
+        Put(chars, ref n, number);
+        Put(chars, ref n, DistanceClose);
+
+        static void Put(Span<char> chars, ref int n, ReadOnlySpan<char> part)
+        {
+            part.CopyTo(chars[n..]);
+            n += part.Length;
+        }
     }
 
     /// <summary>Text in which markup tags are shown as they are typed instead of being read.</summary>
