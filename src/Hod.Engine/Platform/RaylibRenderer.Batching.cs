@@ -15,9 +15,14 @@ internal sealed unsafe partial class RaylibRenderer
 
         // Nearer first among batches of one material, so that the depth test spares the pixels behind.
         public float Distance;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public Matrix4x4[] Transforms;
         public int Count;
         public int Gather;
+
+        public Batch(int room = 16)
+        {
+            Transforms = new Matrix4x4[room];
+        }
 
         public void Add(in Matrix4x4 m)
         {
@@ -33,11 +38,13 @@ internal sealed unsafe partial class RaylibRenderer
     {
         m_Gather++;
         m_Batches.Clear();
+        m_StaticUsed = 0;
         // Keys of meshes and materials that are gone would pile up over a long session.
-        if (m_BatchIndex.Count > KeptBatchLimit)
+        if (m_BatchIndex.Count > KeptBatchLimit || m_KnownKeys.Count > KeptBatchLimit)
         {
             m_BatchIndex.Clear();
             m_IdleBatches.Clear();
+            m_KnownKeys.Clear();
         }
         else if ((m_Gather & 63) == 0)
         {
@@ -72,7 +79,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 if (!gpu.IsDrawable(p))
                     continue;
-                Material material = (r.MaterialAt(System.Math.Min(p, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive()) ? m : Material.Default;
+                Material material = MaterialOf(r, p);
                 int queue = material.RenderQueue;
                 if (material.IsTransparent)
                 {
@@ -96,6 +103,10 @@ internal sealed unsafe partial class RaylibRenderer
             return c != 0 ? c : a.Distance.CompareTo(b.Distance);
         });
     }
+
+    /// <summary>What a renderer wears on a mesh part: the last material serves the parts beyond the list.</summary>
+    private static Material MaterialOf(Renderer r, int part) =>
+        r.MaterialAt(System.Math.Min(part, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
 
     private void SweepIdleBatches()
     {
@@ -176,8 +187,25 @@ internal sealed unsafe partial class RaylibRenderer
         Bounds b = mesh.Bounds;
         if (!forCasters)
             m_Seen.Note(b);
-        float distance = b.SqrDistance(eye);
-        BatchFor(new BatchKey(gpu, 0, material, false, receive), material.RenderQueue, distance).Add(Matrix4x4.Identity);
+        // Each merged mesh is a key of its own, drawn once: a batch from the gather's own pool serves it,
+        // whatever chunk it came from (a keyed batch each was a kilobyte as every new chunk came into view).
+        if (m_StaticUsed == m_StaticBatches.Count)
+            m_StaticBatches.Add(new Batch(1));
+        Batch batch = m_StaticBatches[m_StaticUsed++];
+        batch.Key = new BatchKey(gpu, 0, material, false, receive);
+        batch.Gather = m_Gather;
+        batch.Queue = material.RenderQueue;
+        batch.Distance = b.SqrDistance(eye);
+        batch.Count = 0;
+        batch.Add(Matrix4x4.Identity);
+        m_Batches.Add(batch);
+    }
+
+    /// <summary>Room in the static pool for every merged mesh the chunks hold, so that no gather makes one.</summary>
+    private void ReserveStaticBatches(int count)
+    {
+        while (m_StaticBatches.Count < count)
+            m_StaticBatches.Add(new Batch(1));
     }
 
     private void DrawBatches(bool shadows)

@@ -14,6 +14,9 @@ internal sealed partial class RaylibRenderer
         Vector3 eye = cam.Transform.Position;
         Vector3 forward = cam.Transform.Forward;
         m_Texts.Clear();
+        // Room for all of them and as many again, not doubled each time more come into view.
+        if (m_Texts.Capacity < texts.Count)
+            m_Texts.Capacity = texts.Count * 2;
         for (int i = 0; i < texts.Count; i++)
         {
             WorldText t = texts[i];

@@ -32,12 +32,16 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     // new batch each time was a kilobyte of instance room for the collector.
     private const int IdleGathers = 256;
     private readonly Stack<Batch> m_IdleBatches = new();
-    private readonly List<BatchKey> m_StaleKeys = [];
+    private readonly List<BatchKey> m_StaleKeys = new(64);
+    private readonly List<Batch> m_StaticBatches = [];
+    // Keys that batches were set aside for as their renderers joined (see Prepare).
+    private readonly HashSet<BatchKey> m_KnownKeys = [];
+    private int m_StaticUsed;
     private int m_Gather;
     private bool m_PreparedAll;
     private int m_PreparedBuilds = -1;
     private readonly List<Item> m_Transparent = [];
-    private readonly List<(float Distance, WorldText Text)> m_Texts = [];
+    private readonly List<(float Distance, WorldText Text)> m_Texts = new(64);
     private readonly List<Camera> m_Cameras = [];
     private readonly Vector4[] m_Planes = new Vector4[6];
     private Camera? m_ShadowCamera;
@@ -148,10 +152,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         PrepareAhead();
 
         m_Cameras.Clear();
-        foreach (Camera c in RenderSystem.Instance.Cameras)
+        IReadOnlyList<Camera> cameras = RenderSystem.Instance.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
-                m_Cameras.Add(c);
+            if (cameras[i].IsActiveAndEnabled)
+                m_Cameras.Add(cameras[i]);
         }
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
@@ -299,27 +304,56 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return;
         m_PreparedBuilds = StaticBatcher.Instance.BuildCount;
         IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
+        int groups = 0, casters = 0;
         for (int i = 0; i < chunks.Count; i++)
         {
             foreach (StaticBatcher.Group g in chunks[i].Groups)
                 GpuMesh.For(g.Mesh);
             foreach (Mesh caster in chunks[i].Casters)
                 GpuMesh.For(caster);
+            groups += chunks[i].Groups.Count;
+            casters += chunks[i].Casters.Count;
         }
+        ReserveStaticBatches(System.Math.Max(groups, casters));
+    }
 
-        static void Prepare(Renderer r)
+    /// <summary>
+    /// Uploads what a renderer draws, and keeps a batch in reserve for each key it will be drawn under
+    /// (its meshes' parts with their materials, and as a shadow caster), so that the frame that first
+    /// sees it makes none.
+    /// </summary>
+    private void Prepare(Renderer r)
+    {
+        // Marked scenery is drawn from the merged chunks, whose meshes are prepared with them.
+        if (r.GameObject.IsStatic)
+            return;
+        GpuMesh? gpu = r.DrawnMesh is { VertexCount: > 0 } mesh ? GpuMesh.For(mesh) : null;
+        for (int m = 0; m < r.MaterialCount; m++)
         {
-            // Marked scenery is drawn from the merged chunks, whose meshes are prepared above.
-            if (r.GameObject.IsStatic)
-                return;
-            if (r.DrawnMesh is { VertexCount: > 0 } mesh)
-                GpuMesh.For(mesh);
-            for (int m = 0; m < r.MaterialCount; m++)
-            {
-                if (r.MaterialAt(m) is { } material && material.IsAlive() && material.MainTexture is { } tex && tex.IsAlive())
-                    GpuTexture.For(tex);
-            }
+            if (r.MaterialAt(m) is { } material && material.IsAlive() && material.MainTexture is { } tex && tex.IsAlive())
+                GpuTexture.For(tex);
         }
+        if (gpu is null)
+            return;
+        for (int p = 0; p < gpu.PartCount; p++)
+        {
+            Material material = MaterialOf(r, p);
+            if (material.IsTransparent)
+                continue;
+            Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows));
+            if (r.CastShadows)
+                Reserve(new BatchKey(gpu, p, Material.Default, false, false));
+        }
+    }
+
+    private void Reserve(in BatchKey key)
+    {
+        if (!m_KnownKeys.Add(key))
+            return;
+        // The index too: it holds every key drawn in the last few seconds.
+        m_BatchIndex.EnsureCapacity(m_KnownKeys.Count);
+        if (!m_BatchIndex.ContainsKey(key))
+            m_IdleBatches.Push(new Batch());
     }
 
     private void PrepareMaterial(SurfaceProgram prog, Material material, bool receiveShadows)

@@ -104,4 +104,51 @@ public sealed class StaticBatchWindowTests(WindowFixture window)
             Assert.True(now!.Value.X < was!.Value.X - 50f, $"the board's dark squares were at {was}, now at {now}");
         });
     }
+
+    [Fact]
+    public void FlyingDownALongStreetMakesNoGarbageAsNewChunksAndKindsComeIntoView()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            Camera? cam = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+                cam = eye.AddComponent<Camera>();
+                cam.FarClipPlane = 40f;
+                eye.Transform.Position = new Vector3(0f, 4f, -10f);
+                eye.Transform.EulerAngles = new Vector3(15f, 0f, 0f);
+                var sun = new GameObject("Sun");
+                sun.AddComponent<Light>().ShadowStrength = 0.6f;
+                sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+                // Ten chunks of houses, each chunk in colours of its own, and movers of a kind of
+                // their own every few metres: all out of sight but the first ones at the start.
+                for (int i = 0; i < 60; i++)
+                {
+                    var wall = new Material(Shader.Standard) { Color = new Color(0.3f + i % 7 * 0.1f, 0.5f, 0.4f + i / 6 * 0.05f) };
+                    GameObject house = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    house.Transform.Position = new Vector3(i % 2 == 0 ? -4f : 4f, 1f, i * 5.5f);
+                    house.Transform.LocalScale = new Vector3(3f, 2f + i % 3, 4f);
+                    house.GetComponent<MeshRenderer>()!.SharedMaterial = wall;
+                    house.IsStatic = true;
+                    GameObject mover = GameObject.CreatePrimitive(i % 3 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cylinder);
+                    mover.Transform.Position = new Vector3(0f, 0.5f, i * 5.5f);
+                    mover.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(Shader.Standard) { Color = new Color(0.9f, i % 5 * 0.2f, 0.2f) };
+                }
+            }, shadows: true);
+            run.Step(3);
+            Assert.NotNull(cam);
+            Transform eyeAt = cam!.Transform;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 200; f++)
+            {
+                eyeAt.Position += new Vector3(0f, 0f, 1.6f);
+                run.Step();
+            }
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(eyeAt.Position.Z > 300f);
+            Assert.True(made == 0, $"{made} bytes over 200 frames");
+        });
+    }
 }
