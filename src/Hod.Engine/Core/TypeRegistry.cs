@@ -10,6 +10,7 @@ internal sealed class TypeRegistry
     private readonly Dictionary<Type, Bucket> m_Buckets = [];
     private readonly Dictionary<Type, Bucket[]> m_BucketsForType = [];
     private readonly List<Component> m_Scratch = [];
+    private readonly List<Bucket> m_Found = [];
 
     public void Add(Component c)
     {
@@ -87,13 +88,15 @@ internal sealed class TypeRegistry
     {
         if (m_BucketsForType.TryGetValue(concrete, out Bucket[]? list))
             return list;
-        var found = new List<Bucket>();
+        // A new bucket empties this cache: most types then find none again, and make nothing for it.
+        m_Found.Clear();
         foreach (Bucket b in m_Buckets.Values)
         {
             if (b.Type.IsAssignableFrom(concrete))
-                found.Add(b);
+                m_Found.Add(b);
         }
-        list = found.ToArray();
+        list = m_Found.Count == 0 ? [] : m_Found.ToArray();
+        m_Found.Clear();
         m_BucketsForType.Add(concrete, list);
         return list;
     }

@@ -15,7 +15,8 @@ internal sealed class RenderSystem : EngineSystem
     private readonly Dictionary<Renderer, int> m_RendererIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> m_Cameras = [];
     private readonly List<Light> m_Lights = [];
-    private readonly List<WorldText> m_Texts = [];
+    // Pop-ups come and go several a second: room for many at once from the start.
+    private readonly List<WorldText> m_Texts = new(64);
     private readonly List<DebugLine> m_Lines = [];
     private readonly List<DebugLine> m_NewLines = [];
     private bool m_Registered;

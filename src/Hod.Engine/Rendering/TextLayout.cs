@@ -70,11 +70,13 @@ internal sealed class TextLayout
         ["yellow"] = new Color(1f, 1f, 0f),
     };
 
-    private readonly List<(int Start, int End, float Width, float Height)> m_Lines = [];
+    // Room for a label's usual length from the start: a text that grows (a counter gaining a digit, a
+    // pooled pop shown with a larger number) would otherwise grow its lists mid-run.
+    private readonly List<(int Start, int End, float Width, float Height)> m_Lines = new(2);
     private readonly List<Color> m_ColorStack = [];
     private readonly List<float> m_SizeStack = [];
 
-    public readonly List<LaidGlyph> Glyphs = [];
+    public readonly List<LaidGlyph> Glyphs = new(24);
 
     public FontFace Face { get; private set; } = FontFace.Builtin;
 
