@@ -94,7 +94,15 @@ public class CameraController : Singleton<CameraController>
         }
     }
 
-    public void Shake() => StartCoroutine(ShakeCor(shakeDuration, shakeMagnitude));
+    public void Shake()
+    {
+        // Run by this rig's own update rather than a coroutine: crashes come every few seconds, and a
+        // routine each was garbage each time. Shakes started together run side by side, as routines would.
+        if (!GameObject.ActiveInHierarchy)
+            return;
+        m_Shakes.Add(new ShakeRun(shakeDuration, shakeMagnitude, Time.FrameCount));
+        ShakeStep(m_Shakes.Count - 1, first: true);
+    }
 
     public void Zoom(Vector3 pos) => StartCoroutine(ZoomCor(pos, MoveDuration(pos)));
 
@@ -107,18 +115,50 @@ public class CameraController : Singleton<CameraController>
         return float.IsFinite(d) && d > 0f ? d : 0f;
     }
 
-    private IEnumerator ShakeCor(float duration, float magnitude)
+    private record struct ShakeRun(float Duration, float Magnitude, int StartFrame)
     {
-        float t = 0f;
-        while (t < duration)
+        public float T;
+    }
+
+    private readonly List<ShakeRun> m_Shakes = new(4);
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        for (int i = 0; i < m_Shakes.Count; i++)
+        {
+            // Its first frame was the frame it started in.
+            if (m_Shakes[i].StartFrame != Time.FrameCount && !ShakeStep(i, first: false))
+                m_Shakes.RemoveAt(i--);
+        }
+    }
+
+    // Switched off, the rig drops its shakes where they are, as a routine ends with its object.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        m_Shakes.Clear();
+    }
+
+    /// <summary>
+    /// One frame of a shake: the camera jumps to a new offset in the rig's frame while the time lasts,
+    /// and comes back to rest when it is over. False when the shake has ended.
+    /// </summary>
+    private bool ShakeStep(int i, bool first)
+    {
+        ShakeRun s = m_Shakes[i];
+        if (!first)
+            s.T += DT;
+        m_Shakes[i] = s;
+        if (s.T < s.Duration)
         {
             if (A.Cam is { } cam)
-                cam.Transform.LocalPosition = Transform.TransformDirection(new Vector3(magnitude * Rnd.Val1, magnitude * Rnd.Val1, 0f));
-            yield return null;
-            t += DT;
+                cam.Transform.LocalPosition = Transform.TransformDirection(new Vector3(s.Magnitude * Rnd.Val1, s.Magnitude * Rnd.Val1, 0f));
+            return true;
         }
         if (A.Cam is { } still)
             still.Transform.LocalPosition = Vector3.Zero;
+        return false;
     }
 
     private IEnumerator ZoomCor(Vector3 pos, float duration)

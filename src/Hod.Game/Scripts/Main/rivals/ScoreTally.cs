@@ -39,6 +39,7 @@ public sealed class ScoreTally : MB
         {
             ClonePool pool = ClonePool.For(A.GC.GameObject);
             pool.Prewarm(template, pool.IdleCount(template) + 2, A.GC.Transform);
+            ScorePops.Prepare();
         }
     }
 
