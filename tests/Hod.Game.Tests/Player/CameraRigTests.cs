@@ -129,6 +129,15 @@ public sealed class CameraRigTests
         Assert.InRange(widest, 0.02f, 0.1f * MathF.Sqrt(2f) + 1e-4f);
         h.StepSeconds(0.5f);
         Assert.Equal(Vector3.Zero, cam.LocalPosition);
+
+        // Two shakes a quarter of a second apart: the camera rests only when the later one is over.
+        rig.Shake();
+        h.StepSeconds(0.25f);
+        rig.Shake();
+        h.StepSeconds(0.35f);
+        Assert.NotEqual(Vector3.Zero, cam.LocalPosition);
+        h.StepSeconds(0.3f);
+        Assert.Equal(Vector3.Zero, cam.LocalPosition);
     }
 
     [Fact]
