@@ -7,13 +7,19 @@ namespace Hod.Engine.Platform;
 /// <summary>
 /// Glyph atlases: for each font, one texture per size step (16 to 96 pixels), made the first time
 /// text of that size is drawn. A glyph is drawn from the smallest atlas at least as large as it
-/// needs, scaled to its size; all texts of a font and size step share one texture.
+/// needs, scaled to its size; all texts of a font and size step share one texture. An atlas starts
+/// with the Latin letters and signs and takes in other characters when a text first needs them: the
+/// whole face at the largest size was a 4096 × 2048 texture and a thirtieth of a second at start-up.
 /// </summary>
 internal static unsafe class RaylibText
 {
     private static readonly int[] s_Steps = [16, 24, 32, 48, 64, 96];
     private static readonly Dictionary<(FontFace Face, int Step), Atlas> s_Atlases = [];
+    private static readonly List<int> s_Wanted = [];
     private static int s_Generation;
+
+    /// <summary>The characters every atlas starts with: Basic Latin and Latin-1.</summary>
+    private const int FirstBlockEnd = 0xFF;
 
     internal sealed class Atlas
     {
@@ -23,6 +29,10 @@ internal static unsafe class RaylibText
         /// <summary>Per glyph of the face: the atlas rectangle and the image's offset from the pen, in atlas pixels.</summary>
         public Rectangle[] Recs = [];
         public Vector2[] Offsets = [];
+
+        /// <summary>Per glyph of the face: whether this atlas holds it yet.</summary>
+        public bool[] Holds = [];
+        public int Held;
     }
 
     public static int StepFor(float pixels)
@@ -66,38 +76,104 @@ internal static unsafe class RaylibText
 
     private static Atlas Build(FontFace face, int step)
     {
+        int[] cps = face.Codepoints;
+        var atlas = new Atlas { Size = step, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length], Holds = new bool[cps.Length] };
+        s_Wanted.Clear();
+        for (int i = 0; i < cps.Length; i++)
+        {
+            if (cps[i] <= FirstBlockEnd || i == face.Replacement)
+                s_Wanted.Add(i);
+        }
+        return Rasterize(face, atlas, s_Wanted) ? atlas : BuiltIn(face);
+    }
+
+    /// <summary>
+    /// Takes the glyphs of <paramref name="layout"/> at the atlas's size step that it lacks into it: the atlas is made again with them, in the same object. What was queued for drawing with the
+    /// old texture is drawn first, since the old texture goes.
+    /// </summary>
+    private static void TakeIn(Atlas atlas, FontFace face, TextLayout layout, float pixelsPerUnit)
+    {
+        s_Wanted.Clear();
+        for (int i = 0; i < atlas.Holds.Length; i++)
+        {
+            if (atlas.Holds[i])
+                s_Wanted.Add(i);
+        }
+        int held = s_Wanted.Count;
+        List<LaidGlyph> glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            int gi = glyphs[i].Glyph;
+            if (gi >= 0 && gi < atlas.Holds.Length && !atlas.Holds[gi] && !ContainsFrom(s_Wanted, gi, held) && StepFor(glyphs[i].Size * pixelsPerUnit) == atlas.Size)
+                s_Wanted.Add(gi);
+        }
+        if (s_Wanted.Count == held)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Texture2D old = atlas.Texture;
+        if (Rasterize(face, atlas, s_Wanted))
+        {
+            if (old.Id != 0 && old.Id != atlas.Texture.Id)
+                UnloadTexture(old);
+            return;
+        }
+        // The font cannot be read again: those characters stay blank rather than being tried every frame.
+        for (int j = held; j < s_Wanted.Count; j++)
+            atlas.Holds[s_Wanted[j]] = true;
+    }
+
+    private static bool ContainsFrom(List<int> list, int value, int from)
+    {
+        for (int i = from; i < list.Count; i++)
+        {
+            if (list[i] == value)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Makes the atlas's texture of the face's glyphs at <paramref name="indices"/>; false when the font cannot be read.</summary>
+    private static bool Rasterize(FontFace face, Atlas atlas, List<int> indices)
+    {
         byte[] data = face.FileData!;
         int[] cps = face.Codepoints;
-        var atlas = new Atlas { Size = step, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length] };
+        int n = indices.Count;
+        int[] subset = new int[n];
+        for (int j = 0; j < n; j++)
+            subset[j] = cps[indices[j]];
         GlyphInfo* glyphs;
         // Combining marks taller than the size load all the same; raylib's warnings about them are noise.
         SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* d = data)
-        fixed (int* c = cps)
-            glyphs = LoadFontData(d, data.Length, step, c, cps.Length, FontType.Default);
+        fixed (int* c = subset)
+            glyphs = LoadFontData(d, data.Length, atlas.Size, c, n, FontType.Default);
         SetTraceLogLevel(RaylibTrace.Level);
         if (glyphs == null)
-            return BuiltIn(face);
+            return false;
         Rectangle* recs = null;
-        Raylib_cs.Image image = GenImageFontAtlas(glyphs, &recs, cps.Length, step, 2, 0);
+        Raylib_cs.Image image = GenImageFontAtlas(glyphs, &recs, n, atlas.Size, 2, 0);
         atlas.Texture = LoadTextureFromImage(image);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        for (int i = 0; i < cps.Length; i++)
+        for (int j = 0; j < n; j++)
         {
-            atlas.Recs[i] = recs[i];
-            atlas.Offsets[i] = new Vector2(glyphs[i].OffsetX, glyphs[i].OffsetY);
+            int i = indices[j];
+            atlas.Recs[i] = recs[j];
+            atlas.Offsets[i] = new Vector2(glyphs[j].OffsetX, glyphs[j].OffsetY);
+            atlas.Holds[i] = true;
         }
+        atlas.Held = n;
         UnloadImage(image);
         MemFree(recs);
-        UnloadFontData(glyphs, cps.Length);
-        return atlas;
+        UnloadFontData(glyphs, n);
+        return true;
     }
 
     private static Atlas BuiltIn(FontFace face)
     {
         Raylib_cs.Font f = GetFontDefault();
         int[] cps = face.Codepoints;
-        var atlas = new Atlas { Texture = f.Texture, Size = f.BaseSize, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length] };
+        var atlas = new Atlas { Texture = f.Texture, Size = f.BaseSize, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length], Holds = new bool[cps.Length], Held = cps.Length };
+        Array.Fill(atlas.Holds, true);
         for (int i = 0; i < cps.Length; i++)
         {
             int gi = GetGlyphIndex(f, cps[i]);
@@ -132,6 +208,8 @@ internal static unsafe class RaylibText
                 continue;
             }
             Atlas atlas = Get(face, g.Size * pixelsPerUnit);
+            if (!atlas.Holds[g.Glyph])
+                TakeIn(atlas, face, layout, pixelsPerUnit);
             Rectangle r = atlas.Recs[g.Glyph];
             if (r.Width <= 0f || r.Height <= 0f)
                 continue;

@@ -248,6 +248,48 @@ public sealed class WindowTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void LettersBeyondLatinJoinTheAtlasMidFrameAndWhatWasDrawnBeforeStays()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            TwoScriptsLabel? label = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ().BackgroundColor = Color.Black;
+                label = new GameObject("Gui").AddComponent<TwoScriptsLabel>();
+            });
+            run.Step(2);
+            // The frame that first shows Cyrillic and Greek makes the atlas again after the Latin line
+            // was queued from the old one; the frame after it draws both from the new atlas.
+            label!.Both = true;
+            Texture2D first = run.Capture();
+            Texture2D next = run.Capture();
+            int h = first.Height;
+            var latin = new Rect(20, h - 200, 500, 100);
+            static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.2f && c.B < 0.2f;
+            static bool IsWhite(Color c) => c.R > 0.8f && c.G > 0.8f && c.B > 0.8f;
+            Assert.True(Pixels.Count(first, latin, IsRed) > 200, "no Latin line");
+            Assert.Equal(Pixels.Count(next, latin, IsRed), Pixels.Count(first, latin, IsRed));
+            Assert.True(Pixels.Count(first, new Rect(20, h - 350, 500, 100), IsWhite) > 200, "no Cyrillic or Greek letters");
+            Assert.Equal(0, Log.ExceptionCount);
+        });
+    }
+
+    private sealed class TwoScriptsLabel : Behaviour
+    {
+        private static readonly GuiStyle s_Style = new() { FontSize = 80 };
+        public bool Both;
+
+        protected override void OnGUI()
+        {
+            Gui.Label(new Rect(20, 100, 500, 100), "<color=red>MMM</color>", s_Style);
+            if (Both)
+                Gui.Label(new Rect(20, 250, 500, 100), "ЖЖЖ ΩΩ", s_Style);
+        }
+    }
+
     private sealed class MarkupLabel : Behaviour
     {
         public static readonly GuiStyle Style = new() { FontSize = 80 };
