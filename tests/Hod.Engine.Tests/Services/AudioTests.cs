@@ -19,6 +19,23 @@ public sealed class AudioTests
         Audio.Play(null);
         Assert.Equal((1, "beep"), (Audio.PlayCount, Audio.LastPlayed));
     }
+
+    [Fact]
+    public void AClipMadeElsewhereKnowsItsLengthAtOnceAndWaitsForItsSamplesWhenRead()
+    {
+        using GameHarness h = GameHarness.StartWith(_ => { });
+        var gate = new TaskCompletionSource<float[]>();
+        AudioClip later = AudioClip.Create("later", gate.Task, 4, 8000);
+        Assert.Equal(0.0005f, later.Length, 6);
+        gate.SetResult([0.5f, 2f, float.NaN, -3f]);
+        Assert.Equal([0.5f, 1f, 0f, -1f], later.Samples);
+
+        // What goes wrong on the other side is silence of the promised length, not an exception here.
+        AudioClip failed = AudioClip.Create("failed", Task.FromException<float[]>(new InvalidOperationException("no")), 3, 8000);
+        AudioClip shorter = AudioClip.Create("shorter", Task.FromResult(new float[] { 1f }), 3, 8000);
+        Assert.Equal([0f, 0f, 0f], failed.Samples);
+        Assert.Equal([0f, 0f, 0f], shorter.Samples);
+    }
 }
 
 public sealed class SoundDeviceProbeTests : IDisposable

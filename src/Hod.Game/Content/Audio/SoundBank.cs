@@ -44,9 +44,21 @@ public static class SoundBank
         Sfx.SetMusicSource(() => music.IsCompletedSuccessfully ? AudioClip.Create("Music", music.Result, MusicLoop.Rate) : null);
     }
 
+    // The effects are written one after another beside the start-up (a twentieth of a second on the
+    // main thread was most of the content's registration); their noise comes from one source, in this
+    // order. A clip waits for its samples the first time they are read.
+    private static Task s_Written = Task.CompletedTask;
+
     internal static AudioClip Make(string name, float seconds, Func<float, float, float> wave, int rate = Rate)
     {
         int n = (int)(seconds * rate);
+        Task<float[]> samples = s_Written.ContinueWith(_ => Write(n, seconds, wave, rate), TaskScheduler.Default);
+        s_Written = samples;
+        return AudioClip.Create(name, samples, n, rate);
+    }
+
+    private static float[] Write(int n, float seconds, Func<float, float, float> wave, int rate)
+    {
         var samples = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -55,7 +67,7 @@ public static class SoundBank
             float edge = MathF.Min(1f, MathF.Min(i, n - 1 - i) / (0.004f * rate));
             samples[i] = wave(t, seconds) * edge;
         }
-        return AudioClip.Create(name, samples, rate);
+        return samples;
     }
 
     private static float Ding(float t, float d, float low, float high) =>
