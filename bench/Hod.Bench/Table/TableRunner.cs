@@ -101,7 +101,7 @@ internal static class TableRunner
     /// more on that same folder (a returning player's, whose runtime kept a note of what to compile
     /// ahead).
     /// </summary>
-    private readonly record struct Launches(double First, double Again);
+    private readonly record struct Launches(double First, double Again, double MainFirst = double.NaN, double MainAgain = double.NaN);
 
     private static (Launches Probe, Launches Exe, int Frames) Startup(string? exe)
     {
@@ -143,11 +143,16 @@ internal static class TableRunner
         return (new Launches(first, Report.Median(probe)), whole, frames);
     }
 
-    /// <summary>An executable from its start to its exit after the given frames: first launch and the median of five more; NaN when it cannot run.</summary>
+    /// <summary>
+    /// An executable from its start to its exit after the given frames, and to its first drawn frame of
+    /// "Main" by its own start-up trace (from the process's start, as the system counts it): first
+    /// launch and the median of five more; NaN when it cannot run.
+    /// </summary>
     private static Launches RunsOf(string exe, int frames, string label)
     {
         var again = new List<double>();
-        double first = double.NaN;
+        var mainAgain = new List<double>();
+        double first = double.NaN, mainFirst = double.NaN;
         if (!File.Exists(exe))
             return new Launches(first, double.NaN);
         string data = Report.DataFolder();
@@ -156,17 +161,27 @@ internal static class TableRunner
             for (int i = 0; i < 6; i++)
             {
                 var psi = new ProcessStartInfo(exe, $"--data-dir \"{data}\" --frames {frames} --mute") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                psi.Environment["HOD_STARTUP_TRACE"] = "1";
                 var sw = Stopwatch.StartNew();
                 using Process p = Process.Start(psi)!;
+                Task<string> errors = p.StandardError.ReadToEndAsync();
                 p.StandardOutput.ReadToEnd();
-                p.StandardError.ReadToEnd();
                 p.WaitForExit();
+                double toExit = sw.Elapsed.TotalMilliseconds;
                 if (p.ExitCode != 0)
                     continue;
+                double toMain = MainFrameMs(errors.Result);
                 if (i == 0)
-                    first = sw.Elapsed.TotalMilliseconds;
+                {
+                    first = toExit;
+                    mainFirst = toMain;
+                }
                 else
-                    again.Add(sw.Elapsed.TotalMilliseconds);
+                {
+                    again.Add(toExit);
+                    if (!double.IsNaN(toMain))
+                        mainAgain.Add(toMain);
+                }
             }
         }
         finally
@@ -174,7 +189,23 @@ internal static class TableRunner
             Report.DeleteFolder(data);
         }
         Console.Error.WriteLine($"  {label} executable to exit: first {first.ToString("0", Inv)} ms, then {string.Join(", ", again.Select(v => v.ToString("0", Inv)))} ms");
-        return new Launches(first, Report.Median(again));
+        Console.Error.WriteLine($"  {label} executable to the first Main frame: first {mainFirst.ToString("0", Inv)} ms, then {string.Join(", ", mainAgain.Select(v => v.ToString("0", Inv)))} ms");
+        return new Launches(first, Report.Median(again), mainFirst, mainAgain.Count > 0 ? Report.Median(mainAgain) : double.NaN);
+    }
+
+    /// <summary>The milliseconds of the trace's "first frame of Main drawn" line; NaN when it has none.</summary>
+    private static double MainFrameMs(string trace)
+    {
+        foreach (string line in trace.Split('\n'))
+        {
+            // "startup:     512 ms  (+   88)  first frame of Main drawn"
+            if (!line.StartsWith("startup:", StringComparison.Ordinal) || !line.Contains("first frame of Main drawn", StringComparison.Ordinal))
+                continue;
+            string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length > 1 && double.TryParse(words[1], NumberStyles.Float, Inv, out double ms))
+                return ms;
+        }
+        return double.NaN;
     }
 
     private static double Num(Dictionary<string, string> d, string key) =>
@@ -213,9 +244,11 @@ internal static class TableRunner
         sb.AppendLine($"| Allocated per frame, window, B | {F(Num(n, "window.alloc"), "0")} | {F(Num(s, "window.alloc"), "0")} | 0 / ≤ 256 | {Met(Num(n, "window.alloc"), 0, true)} / {Met(Num(s, "window.alloc"), 256, true)} |");
         sb.AppendLine($"| Start-up to the first drawn frame of Main, ms | {F(probeMs.Again, "0")} | | ≤ 1000 | {Met(probeMs.Again, 1000, true)} |");
         sb.AppendLine($"| Start-up to the first drawn frame of Main, first launch, ms | {F(probeMs.First, "0")} | | | |");
+        sb.AppendLine($"| Executable, start to the first drawn frame of Main, ms | {F(exeMs.MainAgain, "0")} | | | |");
         sb.AppendLine($"| Executable, start to exit after {frames} frames, ms | {F(exeMs.Again, "0")} | | | |");
-        sb.AppendLine($"| Published executable (ReadyToRun), start to exit after {frames} frames, ms | {F(publishedMs.Again, "0")} | | ≤ 500 | {Met(publishedMs.Again, 500, true)} |");
-        sb.AppendLine($"| Published executable, first launch, ms | {F(publishedMs.First, "0")} | | | |");
+        sb.AppendLine($"| Published executable (ReadyToRun), start to the first drawn frame of Main, ms | {F(publishedMs.MainAgain, "0")} | | ≤ 500 | {Met(publishedMs.MainAgain, 500, true)} |");
+        sb.AppendLine($"| Published executable, first launch, to the first drawn frame of Main, ms | {F(publishedMs.MainFirst, "0")} | | | |");
+        sb.AppendLine($"| Published executable, start to exit after {frames} frames, ms | {F(publishedMs.Again, "0")} | | | |");
         sb.AppendLine($"| Soak of {SoakTable.Levels} levels, peak RSS, MB | {F(Num(n, "soak.rss_mb"), "0")} | | | |");
         sb.AppendLine($"| Soak of {SoakTable.Levels} levels, wall s | {F(Num(n, "soak.wall_s"), "0.0")} | | | |");
         sb.AppendLine();

@@ -73,6 +73,7 @@ public sealed class RaylibPlatform : IPlatform
                 if (DisplayProbe.Problem() is string problem)
                     throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
                 RaylibTrace.Install();
+                Font.PrepareDefault();
                 ConfigFlags flags = ConfigFlags.ResizableWindow;
                 if (m_Options.Msaa)
                     flags |= ConfigFlags.Msaa4xHint;

@@ -13,6 +13,8 @@ public sealed class Font : Object
     private static readonly Lock s_Lock = new();
     private static readonly Dictionary<string, FontFace> s_Faces = new(StringComparer.Ordinal);
     private static Font? s_Default;
+    private static string? s_DefaultPath;
+    private static bool s_DefaultSought;
 
     internal Font(FontFace face, string name)
     {
@@ -34,13 +36,39 @@ public sealed class Font : Object
             {
                 if (s_Default is null)
                 {
-                    string? path = FontLocator.Find("DejaVu Sans");
-                    FontFace face = path is not null ? LoadFace(path) ?? FontFace.Builtin : FontFace.Builtin;
+                    FontFace face = DefaultFace();
                     s_Default = new Font(face, face.FilePath is null ? "Built-in" : Path.GetFileNameWithoutExtension(face.FilePath));
                 }
                 return s_Default;
             }
         }
+    }
+
+    /// <summary>
+    /// Finds and reads the default font's file on another thread: the window's opening takes long
+    /// enough to hide it (asking fontconfig and reading the file were a fiftieth of a second before the
+    /// first text). Whoever needs the font first waits for the work if it is not done.
+    /// </summary>
+    internal static void PrepareDefault()
+    {
+        if (s_Default is not null || s_DefaultSought)
+            return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            lock (s_Lock)
+                DefaultFace();
+        }, null);
+    }
+
+    // Under s_Lock.
+    private static FontFace DefaultFace()
+    {
+        if (!s_DefaultSought)
+        {
+            s_DefaultPath = FontLocator.Find("DejaVu Sans");
+            s_DefaultSought = true;
+        }
+        return s_DefaultPath is not null ? LoadFace(s_DefaultPath) ?? FontFace.Builtin : FontFace.Builtin;
     }
 
     /// <summary>A font from a TrueType or OpenType file; the default font (and a logged error) when the file cannot be used.</summary>
