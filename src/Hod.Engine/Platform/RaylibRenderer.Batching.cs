@@ -34,46 +34,75 @@ internal sealed unsafe partial class RaylibRenderer
 
     private readonly record struct Item(float Distance, int Queue, GpuMesh Mesh, int Part, Material Material, Matrix4x4 World, bool Mirrored, bool Receive);
 
-    private void GatherBatches(int cullingMask, Vector3 eye, Vector3 forward, bool forCasters)
+    /// <summary>What one walk over the renderers gathers.</summary>
+    [Flags]
+    private enum Passes
     {
+        /// <summary>The opaque batches of what the camera sees (<see cref="m_Batches"/>), its transparent items and the box around it.</summary>
+        Camera = 1,
+
+        /// <summary>The depth batches of what the light sees (<see cref="m_CasterBatches"/>), of every layer.</summary>
+        Casters = 2,
+    }
+
+    /// <summary>
+    /// Culls the renderers against the camera's planes, the light's or both, and groups what passes
+    /// by mesh and material. Both at once read each renderer once: at scale the walk over thousands of
+    /// renderers was a fifth of the frame when it was made for each pass.
+    /// </summary>
+    private void GatherBatches(int cullingMask, Vector3 eye, Vector3 forward, Passes passes)
+    {
+        bool camera = (passes & Passes.Camera) != 0, casters = (passes & Passes.Casters) != 0;
         m_Gather++;
-        m_Batches.Clear();
         m_StaticUsed = 0;
+        if (camera)
+        {
+            m_Batches.Clear();
+            m_Transparent.Clear();
+        }
+        if (casters)
+            m_CasterBatches.Clear();
         // Keys of meshes and materials that are gone would pile up over a long session.
-        if (m_BatchIndex.Count > KeptBatchLimit || m_KnownKeys.Count > KeptBatchLimit)
+        if (m_BatchIndex.Count > KeptBatchLimit || m_CasterIndex.Count > KeptBatchLimit || m_KnownKeys.Count > KeptBatchLimit)
         {
             m_BatchIndex.Clear();
+            m_CasterIndex.Clear();
             m_IdleBatches.Clear();
             m_KnownKeys.Clear();
         }
         else if ((m_Gather & 63) == 0)
         {
-            SweepIdleBatches();
+            SweepIdleBatches(m_BatchIndex);
+            SweepIdleBatches(m_CasterIndex);
         }
-        m_Transparent.Clear();
 
         IReadOnlyList<Renderer> renderers = RenderSystem.Instance.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
             // Merged static scenery is drawn from its chunks below.
-            if (r.DrawnStatic || !r.IsActiveAndEnabled || (cullingMask & (1 << r.GameObject.Layer)) == 0)
+            if (r.DrawnStatic || !r.IsActiveAndEnabled)
                 continue;
-            if (forCasters && !r.CastShadows)
+            bool seen = camera && (cullingMask & (1 << r.GameObject.Layer)) != 0;
+            bool casts = casters && r.CastShadows;
+            if (!seen && !casts)
                 continue;
             Mesh? mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0)
                 continue;
             Matrix4x4 world = r.Transform.LocalToWorldMatrix;
             Bounds wb = Renderer.WorldBounds(mesh.Bounds, world);
-            if (!Visible(wb))
+            seen = seen && Visible(wb, m_Planes);
+            casts = casts && Visible(wb, m_CasterPlanes);
+            if (!seen && !casts)
                 continue;
             GpuMesh? gpu = GpuMesh.For(mesh);
             if (gpu is null)
                 continue;
-            if (!forCasters)
+            if (seen)
                 m_Seen.Note(wb);
             bool mirrored = Determinant3(world) < 0f;
+            Matrix4x4 instance = Matrix4x4.Transpose(world);
             int parts = gpu.PartCount;
             for (int p = 0; p < parts; p++)
             {
@@ -83,42 +112,47 @@ internal sealed unsafe partial class RaylibRenderer
                 int queue = material.RenderQueue;
                 if (material.IsTransparent)
                 {
-                    if (forCasters)
-                        continue;
-                    float d = Vector3.Dot(wb.Center - eye, forward);
-                    m_Transparent.Add(new Item(d, queue, gpu, p, material, world, mirrored, r.ReceiveShadows));
+                    if (seen)
+                        m_Transparent.Add(new Item(Vector3.Dot(wb.Center - eye, forward), queue, gpu, p, material, world, mirrored, r.ReceiveShadows));
                     continue;
                 }
+                if (seen)
+                    BatchFor(m_BatchIndex, m_Batches, new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows), queue, 0f).Add(instance);
                 // The depth pass ignores materials: casters of one mesh share one call whatever they wear.
-                var key = forCasters ? new BatchKey(gpu, p, Material.Default, mirrored, false) : new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows);
-                BatchFor(key, queue, 0f).Add(Matrix4x4.Transpose(world));
+                if (casts)
+                    BatchFor(m_CasterIndex, m_CasterBatches, new BatchKey(gpu, p, Material.Default, mirrored, false), queue, 0f).Add(instance);
             }
         }
-        GatherStatic(cullingMask, eye, forCasters);
-        m_Batches.Sort(static (a, b) =>
+        if (casters)
+            GatherStaticCasters(eye);
+        if (camera)
         {
-            int c = a.Queue.CompareTo(b.Queue);
-            if (c == 0)
-                c = a.Key.Material.InstanceId.CompareTo(b.Key.Material.InstanceId);
-            return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-        });
+            GatherStatic(cullingMask, eye);
+            m_Batches.Sort(static (a, b) =>
+            {
+                int c = a.Queue.CompareTo(b.Queue);
+                if (c == 0)
+                    c = a.Key.Material.InstanceId.CompareTo(b.Key.Material.InstanceId);
+                return c != 0 ? c : a.Distance.CompareTo(b.Distance);
+            });
+        }
     }
 
     /// <summary>What a renderer wears on a mesh part: the last material serves the parts beyond the list.</summary>
     private static Material MaterialOf(Renderer r, int part) =>
         r.MaterialAt(System.Math.Min(part, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
 
-    private void SweepIdleBatches()
+    private void SweepIdleBatches(Dictionary<BatchKey, Batch> index)
     {
         m_StaleKeys.Clear();
-        foreach ((BatchKey key, Batch b) in m_BatchIndex)
+        foreach ((BatchKey key, Batch b) in index)
         {
             if (m_Gather - b.Gather > IdleGathers)
                 m_StaleKeys.Add(key);
         }
         foreach (BatchKey key in m_StaleKeys)
         {
-            if (m_BatchIndex.Remove(key, out Batch? b))
+            if (index.Remove(key, out Batch? b))
             {
                 // Let go of the mesh and material it named, which may be gone.
                 b.Key = default;
@@ -128,13 +162,13 @@ internal sealed unsafe partial class RaylibRenderer
         m_StaleKeys.Clear();
     }
 
-    private Batch BatchFor(in BatchKey key, int queue, float distance)
+    private Batch BatchFor(Dictionary<BatchKey, Batch> index, List<Batch> gathered, in BatchKey key, int queue, float distance)
     {
-        if (!m_BatchIndex.TryGetValue(key, out Batch? batch))
+        if (!index.TryGetValue(key, out Batch? batch))
         {
             batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
             batch.Key = key;
-            m_BatchIndex.Add(key, batch);
+            index.Add(key, batch);
         }
         if (batch.Gather != m_Gather)
         {
@@ -142,7 +176,7 @@ internal sealed unsafe partial class RaylibRenderer
             batch.Count = 0;
             batch.Queue = queue;
             batch.Distance = distance;
-            m_Batches.Add(batch);
+            gathered.Add(batch);
         }
         return batch;
     }
@@ -151,42 +185,46 @@ internal sealed unsafe partial class RaylibRenderer
     /// The merged static scenery: each chunk is culled as one, then each of its meshes. Their vertices
     /// are in world space already, so each is one plain call with no model transform.
     /// </summary>
-    private void GatherStatic(int cullingMask, Vector3 eye, bool forCasters)
+    private void GatherStatic(int cullingMask, Vector3 eye)
     {
         IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
         for (int i = 0; i < chunks.Count; i++)
         {
             StaticBatcher.Chunk c = chunks[i];
-            if (forCasters)
-            {
-                if (c.Casters.Count == 0 || !Visible(c.CasterBounds))
-                    continue;
-                foreach (Mesh caster in c.Casters)
-                {
-                    if (c.Casters.Count == 1 || Visible(caster.Bounds))
-                        AddStatic(caster, Material.Default, false, eye, forCasters);
-                }
-                continue;
-            }
-            if (c.Groups.Count == 0 || !Visible(c.Bounds))
+            if (c.Groups.Count == 0 || !Visible(c.Bounds, m_Planes))
                 continue;
             foreach (StaticBatcher.Group g in c.Groups)
             {
-                if ((cullingMask & (1 << g.Layer)) == 0 || (c.Groups.Count > 1 && !Visible(g.Bounds)))
+                if ((cullingMask & (1 << g.Layer)) == 0 || (c.Groups.Count > 1 && !Visible(g.Bounds, m_Planes)))
                     continue;
-                AddStatic(g.Mesh, g.Material, g.ReceiveShadows, eye, forCasters);
+                if (AddStatic(m_Batches, g.Mesh, g.Material, g.ReceiveShadows, eye))
+                    m_Seen.Note(g.Mesh.Bounds);
             }
         }
     }
 
-    private void AddStatic(Mesh mesh, Material material, bool receive, Vector3 eye, bool forCasters)
+    /// <summary>The merged static casters the light sees, as <see cref="GatherStatic"/> does for the camera.</summary>
+    private void GatherStaticCasters(Vector3 eye)
+    {
+        IReadOnlyList<StaticBatcher.Chunk> chunks = StaticBatcher.Instance.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            StaticBatcher.Chunk c = chunks[i];
+            if (c.Casters.Count == 0 || !Visible(c.CasterBounds, m_CasterPlanes))
+                continue;
+            foreach (Mesh caster in c.Casters)
+            {
+                if (c.Casters.Count == 1 || Visible(caster.Bounds, m_CasterPlanes))
+                    AddStatic(m_CasterBatches, caster, Material.Default, false, eye);
+            }
+        }
+    }
+
+    private bool AddStatic(List<Batch> gathered, Mesh mesh, Material material, bool receive, Vector3 eye)
     {
         GpuMesh? gpu = GpuMesh.For(mesh);
         if (gpu is null || !gpu.IsDrawable(0))
-            return;
-        Bounds b = mesh.Bounds;
-        if (!forCasters)
-            m_Seen.Note(b);
+            return false;
         // Each merged mesh is a key of its own, drawn once: a batch from the gather's own pool serves it,
         // whatever chunk it came from (a keyed batch each was a kilobyte as every new chunk came into view).
         if (m_StaticUsed == m_StaticBatches.Count)
@@ -195,10 +233,11 @@ internal sealed unsafe partial class RaylibRenderer
         batch.Key = new BatchKey(gpu, 0, material, false, receive);
         batch.Gather = m_Gather;
         batch.Queue = material.RenderQueue;
-        batch.Distance = b.SqrDistance(eye);
+        batch.Distance = mesh.Bounds.SqrDistance(eye);
         batch.Count = 0;
         batch.Add(Matrix4x4.Identity);
-        m_Batches.Add(batch);
+        gathered.Add(batch);
+        return true;
     }
 
     /// <summary>Room in the static pool for every merged mesh the chunks hold, so that no gather makes one.</summary>

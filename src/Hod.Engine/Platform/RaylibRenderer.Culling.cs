@@ -4,26 +4,26 @@ namespace Hod.Engine.Platform;
 
 internal sealed partial class RaylibRenderer
 {
-    private void ExtractPlanes(in Matrix4x4 m)
+    private static void ExtractPlanes(in Matrix4x4 m, Vector4[] planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        m_Planes[0] = c4 + c1;
-        m_Planes[1] = c4 - c1;
-        m_Planes[2] = c4 + c2;
-        m_Planes[3] = c4 - c2;
-        m_Planes[4] = c4 + c3;
-        m_Planes[5] = c4 - c3;
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
     }
 
-    private bool Visible(in Bounds b)
+    private static bool Visible(in Bounds b, Vector4[] planes)
     {
         Vector3 c = b.Center, e = b.Extents;
         for (int i = 0; i < 6; i++)
         {
-            Vector4 p = m_Planes[i];
+            Vector4 p = planes[i];
             float d = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
             float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
             if (d + r < 0f)

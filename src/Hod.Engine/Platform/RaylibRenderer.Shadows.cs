@@ -9,7 +9,11 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>The light's view and projection of the last shadow pass (the benchmark's raw frame draws with the same).</summary>
     internal static (Matrix4x4 View, Matrix4x4 Projection)? LastLight { get; private set; }
 
-    private Matrix4x4 RenderShadowMap(Light light, Camera cam)
+    /// <summary>
+    /// Draws the shadow map; when <paramref name="together"/> is the camera, its pass is gathered in the
+    /// same walk.
+    /// </summary>
+    private Matrix4x4 RenderShadowMap(Light light, Camera cam, Camera? together)
     {
         // Fitted to what the camera sees, not a fixed box: the map's texels go where they show.
         Vector3 l = Vector3.Normalize(light.Transform.Forward);
@@ -21,6 +25,22 @@ internal sealed unsafe partial class RaylibRenderer
         Matrix4x4 vp = ShadowFit.Fit(l, ShadowFit.View.Of(cam, aspect), distance, receivers, ShadowMapSize, out Matrix4x4 view, out Matrix4x4 proj);
         LastLight = (view, proj);
         Vector3 eye = cam.Transform.Position;
+
+        // Gathered before the map is bound and cleared: it needs no drawing state.
+        ExtractPlanes(vp, m_CasterPlanes);
+        if (together is not null)
+        {
+            (int vw, int vh) = ViewportOf(together);
+            (Matrix4x4 camView, Matrix4x4 camProj) = ViewOf(together, vw, vh);
+            ExtractPlanes(camView * camProj, m_Planes);
+            m_Seen = default;
+            GatherBatches(together.CullingMask, together.Transform.Position, together.Transform.Forward, Passes.Camera | Passes.Casters);
+            m_Gathered = together;
+        }
+        else
+        {
+            GatherBatches(-1, eye, l, Passes.Casters);
+        }
 
         var target = new RenderTexture2D
         {
@@ -39,9 +59,7 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwiseOnScreen);
         SetBlend(1, 0, zWrite: true, force: true);
-        ExtractPlanes(vp);
-        GatherBatches(-1, eye, l, forCasters: true);
-        foreach (Batch b in m_Batches)
+        foreach (Batch b in m_CasterBatches)
         {
             if (b.Count == 0)
                 continue;

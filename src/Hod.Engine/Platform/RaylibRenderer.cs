@@ -23,6 +23,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
 
     private readonly bool m_ShadowsWanted;
     private readonly List<Batch> m_Batches = [];
+    // The shadow pass's batches, keyed apart: a caster's key (its mesh with the default material) may
+    // also be a renderer's key in the camera's pass, and one walk can fill both lists.
+    private readonly List<Batch> m_CasterBatches = [];
+    private readonly Dictionary<BatchKey, Batch> m_CasterIndex = [];
     // Batches stay with their key from frame to frame, so each keeps the room its instances need
     // (handed out from a pool, a small batch met a large key and grew again every frame).
     private readonly Dictionary<BatchKey, Batch> m_BatchIndex = [];
@@ -44,6 +48,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly List<(float Distance, WorldText Text)> m_Texts = new(64);
     private readonly List<Camera> m_Cameras = [];
     private readonly Vector4[] m_Planes = new Vector4[6];
+    private readonly Vector4[] m_CasterPlanes = new Vector4[6];
+    // The camera whose batches the shadow pass gathered with its own, in the same walk.
+    private Camera? m_Gathered;
     private Camera? m_ShadowCamera;
     private Vector3 m_ShadowEye;
     private Bounds? m_Receivers;
@@ -179,8 +186,14 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         m_ShadowEye = shadowEye;
         bool shadows = m_ShadowsWanted && m_ShadowReady && light is not null && light.Shadows != LightShadows.None && light.ShadowStrength > 0f;
         Matrix4x4 lightVP = Matrix4x4.Identity;
+        m_Gathered = null;
         if (shadows)
-            lightVP = RenderShadowMap(light!, shadowCamera);
+        {
+            // With one camera, the one the shadows are fitted to, its pass and the light's are
+            // gathered in one walk; with more, each camera's view is gathered as it is drawn.
+            Camera? together = m_Cameras.Count == 1 && m_Cameras[0] == shadowCamera ? shadowCamera : null;
+            lightVP = RenderShadowMap(light!, shadowCamera, together);
+        }
 
         SetFrameUniforms(light, shadows, lightVP);
 
@@ -202,6 +215,17 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
+    /// <summary>The camera's view and projection for a viewport of <paramref name="vw"/> × <paramref name="vh"/> pixels.</summary>
+    private static (Matrix4x4 View, Matrix4x4 Projection) ViewOf(Camera cam, int vw, int vh) =>
+        (cam.WorldToCameraMatrix, cam.Projection(vw / (float)vh));
+
+    /// <summary>The camera's viewport size in pixels, as <see cref="RenderCamera"/> draws it.</summary>
+    private static (int Width, int Height) ViewportOf(Camera cam)
+    {
+        Rect pr = cam.PixelRect;
+        return (System.Math.Max(1, (int)MathF.Round(pr.Width)), System.Math.Max(1, (int)MathF.Round(pr.Height)));
+    }
+
     /// <summary>The usual 2D projection: pixels, origin top left, y down.</summary>
     public static Matrix4x4 Ortho2D(float w, float h) => new(
         2f / w, 0f, 0f, 0f,
@@ -213,7 +237,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         Rect pr = cam.PixelRect;
         int vx = (int)MathF.Round(pr.X), vy = (int)MathF.Round(pr.Y);
-        int vw = System.Math.Max(1, (int)MathF.Round(pr.Width)), vh = System.Math.Max(1, (int)MathF.Round(pr.Height));
+        (int vw, int vh) = ViewportOf(cam);
         bool partial = vx != 0 || vy != 0 || vw != screenW || vh != screenH;
 
         Rlgl.DrawRenderBatchActive();
@@ -245,10 +269,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (partial)
             Rlgl.DisableScissorTest();
 
-        Matrix4x4 view = cam.WorldToCameraMatrix;
-        Matrix4x4 proj = cam.Projection(vw / (float)vh);
-        Matrix4x4 vp = view * proj;
-        ExtractPlanes(vp);
+        (Matrix4x4 view, Matrix4x4 proj) = ViewOf(cam, vw, vh);
+        ExtractPlanes(view * proj, m_Planes);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -259,8 +281,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Vector3 forward = cam.Transform.Forward;
         SetFogUniforms(m_Surface!, eye);
         SetFogUniforms(m_SurfaceInstanced!, eye);
-        m_Seen = default;
-        GatherBatches(cam.CullingMask, eye, forward, forCasters: false);
+        if (cam != m_Gathered)
+        {
+            m_Seen = default;
+            GatherBatches(cam.CullingMask, eye, forward, Passes.Camera);
+        }
+        m_Gathered = null;
         // What the shadow camera sees this frame bounds the next frame's shadow map.
         if (cam == m_ShadowCamera)
             m_Receivers = m_Seen.Any ? m_Seen.Bounds : null;
@@ -314,7 +340,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             groups += chunks[i].Groups.Count;
             casters += chunks[i].Casters.Count;
         }
-        ReserveStaticBatches(System.Math.Max(groups, casters));
+        // One walk may gather the camera's and the light's at once.
+        ReserveStaticBatches(groups + casters);
     }
 
     /// <summary>
@@ -350,9 +377,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     {
         if (!m_KnownKeys.Add(key))
             return;
-        // The index too: it holds every key drawn in the last few seconds.
+        // The indexes too: they hold every key drawn in the last few seconds.
         m_BatchIndex.EnsureCapacity(m_KnownKeys.Count);
-        if (!m_BatchIndex.ContainsKey(key))
+        m_CasterIndex.EnsureCapacity(m_KnownKeys.Count);
+        if (!m_BatchIndex.ContainsKey(key) && !m_CasterIndex.ContainsKey(key))
             m_IdleBatches.Push(new Batch());
     }
 
