@@ -12,11 +12,21 @@ internal static class StartupTrace
     private static readonly bool s_On = Environment.GetEnvironmentVariable("HOD_STARTUP_TRACE") == "1";
     private static readonly List<(string Step, double Ms)> s_Steps = [];
     private static bool s_MainDrawn;
+    private static double s_StartMs = double.NaN;
+    private static long s_StartStamp;
 
     public static void Mark(string step)
     {
-        if (s_On)
-            s_Steps.Add((step, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds));
+        if (!s_On)
+            return;
+        // The process's start is read from the system once; later steps count on from it with the
+        // stopwatch, so that the trace's own reading costs the steps it times next to nothing.
+        if (double.IsNaN(s_StartMs))
+        {
+            s_StartStamp = Stopwatch.GetTimestamp();
+            s_StartMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        s_Steps.Add((step, s_StartMs + Stopwatch.GetElapsedTime(s_StartStamp).TotalMilliseconds));
     }
 
     /// <summary>After each frame: notes the first one drawn in the given scene.</summary>
