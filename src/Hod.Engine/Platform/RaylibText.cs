@@ -32,7 +32,6 @@ internal static unsafe class RaylibText
 
         /// <summary>Per glyph of the face: whether this atlas holds it yet.</summary>
         public bool[] Holds = [];
-        public int Held;
     }
 
     public static int StepFor(float pixels)
@@ -88,8 +87,9 @@ internal static unsafe class RaylibText
     }
 
     /// <summary>
-    /// Takes the glyphs of <paramref name="layout"/> at the atlas's size step that it lacks into it: the atlas is made again with them, in the same object. What was queued for drawing with the
-    /// old texture is drawn first, since the old texture goes.
+    /// Takes the glyphs of <paramref name="layout"/> at the atlas's size step that it lacks into it: the
+    /// atlas is made again with them, in the same object. What was queued for drawing with the old
+    /// texture is drawn first, since the old texture goes.
     /// </summary>
     private static void TakeIn(Atlas atlas, FontFace face, TextLayout layout, float pixelsPerUnit)
     {
@@ -161,7 +161,6 @@ internal static unsafe class RaylibText
             atlas.Offsets[i] = new Vector2(glyphs[j].OffsetX, glyphs[j].OffsetY);
             atlas.Holds[i] = true;
         }
-        atlas.Held = n;
         UnloadImage(image);
         MemFree(recs);
         UnloadFontData(glyphs, n);
@@ -172,7 +171,7 @@ internal static unsafe class RaylibText
     {
         Raylib_cs.Font f = GetFontDefault();
         int[] cps = face.Codepoints;
-        var atlas = new Atlas { Texture = f.Texture, Size = f.BaseSize, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length], Holds = new bool[cps.Length], Held = cps.Length };
+        var atlas = new Atlas { Texture = f.Texture, Size = f.BaseSize, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length], Holds = new bool[cps.Length] };
         Array.Fill(atlas.Holds, true);
         for (int i = 0; i < cps.Length; i++)
         {

@@ -101,7 +101,8 @@ public class CameraController : Singleton<CameraController>
         if (!GameObject.ActiveInHierarchy)
             return;
         m_Shakes.Add(new ShakeRun(shakeDuration, shakeMagnitude, Time.FrameCount));
-        ShakeStep(m_Shakes.Count - 1, first: true);
+        if (!ShakeStep(m_Shakes.Count - 1, first: true))
+            m_Shakes.RemoveAt(m_Shakes.Count - 1);
     }
 
     public void Zoom(Vector3 pos) => StartCoroutine(ZoomCor(pos, MoveDuration(pos)));
