@@ -10,23 +10,15 @@ namespace Hod;
 internal static class StartupTrace
 {
     private static readonly bool s_On = Environment.GetEnvironmentVariable("HOD_STARTUP_TRACE") == "1";
-    private static readonly List<(string Step, double Ms)> s_Steps = [];
+    private static readonly List<(string Step, long Stamp)> s_Steps = [];
     private static bool s_MainDrawn;
-    private static double s_StartMs = double.NaN;
-    private static long s_StartStamp;
 
+    // Each step notes only the stopwatch: reading the process's start from the system takes longer
+    // than some steps, so it is read once, at the end, and the steps are counted back from then.
     public static void Mark(string step)
     {
-        if (!s_On)
-            return;
-        // The process's start is read from the system once; later steps count on from it with the
-        // stopwatch, so that the trace's own reading costs the steps it times next to nothing.
-        if (double.IsNaN(s_StartMs))
-        {
-            s_StartStamp = Stopwatch.GetTimestamp();
-            s_StartMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        s_Steps.Add((step, s_StartMs + Stopwatch.GetElapsedTime(s_StartStamp).TotalMilliseconds));
+        if (s_On)
+            s_Steps.Add((step, Stopwatch.GetTimestamp()));
     }
 
     /// <summary>After each frame: notes the first one drawn in the given scene.</summary>
@@ -47,9 +39,12 @@ internal static class StartupTrace
     {
         if (!s_On)
             return;
+        long now = Stopwatch.GetTimestamp();
+        double nowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         double last = 0;
-        foreach ((string step, double ms) in s_Steps)
+        foreach ((string step, long stamp) in s_Steps)
         {
+            double ms = nowMs - Stopwatch.GetElapsedTime(stamp, now).TotalMilliseconds;
             to.WriteLine($"startup: {ms,7:0} ms  (+{ms - last,5:0})  {step}");
             last = ms;
         }
