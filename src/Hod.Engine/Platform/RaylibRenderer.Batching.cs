@@ -90,8 +90,19 @@ internal sealed unsafe partial class RaylibRenderer
             Mesh? mesh = r.DrawnMesh;
             if (mesh is null || mesh.VertexCount == 0)
                 continue;
-            Matrix4x4 world = r.Transform.LocalToWorldMatrix;
-            Bounds wb = Renderer.WorldBounds(mesh.Bounds, world);
+            Transform t = r.Transform;
+            ref Renderer.CullState cull = ref r.Cull;
+            if (!ReferenceEquals(cull.Transform, t) || cull.TransformVersion != t.Version || !ReferenceEquals(cull.Mesh, mesh) || cull.MeshVersion != mesh.Version)
+            {
+                cull.World = t.LocalToWorldMatrix;
+                cull.Bounds = Renderer.WorldBounds(mesh.Bounds, cull.World);
+                cull.Transform = t;
+                cull.TransformVersion = t.Version;
+                cull.Mesh = mesh;
+                cull.MeshVersion = mesh.Version;
+            }
+            Matrix4x4 world = cull.World;
+            Bounds wb = cull.Bounds;
             seen = seen && Visible(wb, m_Planes);
             casts = casts && Visible(wb, m_CasterPlanes);
             if (!seen && !casts)

@@ -49,6 +49,23 @@ public abstract class Renderer : Behaviour
     /// <summary>True while this renderer's mesh is part of a merged static batch, so it is not drawn on its own.</summary>
     [NonSerialized] internal bool DrawnStatic;
 
+    /// <summary>
+    /// The world matrix and bounds the window's last cull worked out, with what they were worked out
+    /// from (the transform at its change count, the mesh at its version): kept while those stay the
+    /// same, so that resting objects are not worked out again every frame.
+    /// </summary>
+    [NonSerialized] internal CullState Cull;
+
+    internal struct CullState
+    {
+        public Transform? Transform;
+        public uint TransformVersion;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+    }
+
     /// <summary>Set when a static renderer moved: it is drawn on its own until its object is marked static again.</summary>
     [NonSerialized] internal bool LeftStatic;
 

@@ -249,6 +249,49 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void WhatWasCulledIsDrawnWhereItsParentOrMeshTakesIt()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            Transform? holder = null;
+            MeshFilter? swapped = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ();
+                // Out of sight at first: a red cube under a holder off to the side, and a green cube
+                // behind the camera whose mesh will be swapped for a long bar that reaches into view.
+                holder = new GameObject("Holder").Transform;
+                holder.Position = new Vector3(40f, 0f, 0f);
+                GameObject red = Primitive(PrimitiveType.Cube, Vector3.Zero, Color.Red, Shader.Find("Unlit/Color"));
+                red.Transform.SetParent(holder, false);
+                GameObject green = Primitive(PrimitiveType.Cube, new Vector3(0f, -3f, -20f), Color.Green, Shader.Find("Unlit/Color"));
+                swapped = green.GetComponent<MeshFilter>();
+            });
+            run.Step(2);
+            static bool IsRed(Color c) => c.R > 0.8f && c.G < 0.2f && c.B < 0.2f;
+            static bool IsGreen(Color c) => c.G > 0.4f && c.R < 0.2f && c.B < 0.2f;
+            Texture2D before = run.Capture();
+            var all = new Rect(0, 0, before.Width, before.Height);
+            Assert.Equal(0, Pixels.Count(before, all, IsRed));
+            Assert.Equal(0, Pixels.Count(before, all, IsGreen));
+
+            // The cube itself never moves: only its parent, so only the parent's transform is told.
+            holder!.Position = new Vector3(0f, 1.5f, 0f);
+            var bar = new Mesh();
+            bar.Vertices = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f), new(-0.5f, -0.5f, 30f), new(0.5f, -0.5f, 30f), new(0.5f, 0.5f, 30f), new(-0.5f, 0.5f, 30f)];
+            bar.Triangles = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5];
+            bar.RecalculateNormals();
+            bar.RecalculateBounds();
+            swapped!.SharedMesh = bar;
+            run.Step();
+            Texture2D after = run.Capture();
+            Assert.True(Pixels.Count(after, all, IsRed) > 100, "the cube moved into view by its parent is not drawn");
+            Assert.True(Pixels.Count(after, all, IsGreen) > 100, "the swapped mesh that reaches into view is not drawn");
+        });
+    }
+
+    [Fact]
     public void LettersBeyondLatinJoinTheAtlasMidFrameAndWhatWasDrawnBeforeStays()
     {
         window.Require();
