@@ -81,6 +81,7 @@ internal sealed class TypeRegistry
                 bucket.Add(c);
         }
         m_Scratch.Clear();
+        bucket.Reserve();
         return bucket;
     }
 
@@ -116,6 +117,18 @@ internal sealed class TypeRegistry
                 return;
             m_Index.Add(c, Items.Count);
             Items.Add(c);
+        }
+
+        /// <summary>
+        /// Room for as many again as the bucket was made with: a bucket of a common type (every
+        /// renderer) holds thousands, and growing it past that as pop-ups and effects come and go was a
+        /// 100 KB table in whatever frame it happened.
+        /// </summary>
+        public void Reserve()
+        {
+            int room = System.Math.Max(16, Items.Count * 2);
+            m_Index.EnsureCapacity(room);
+            Items.Capacity = System.Math.Max(Items.Capacity, room);
         }
 
         public void Remove(Component c)

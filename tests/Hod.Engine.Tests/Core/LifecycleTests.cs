@@ -235,4 +235,38 @@ public sealed class LifecycleTests : IDisposable
         Object.FindObjectsOfType(results);
         Assert.Single(results);
     }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void ATypeOnceLookedUpTakesMoreLiveOnesWithoutGrowingItsTable()
+    {
+        var waiting = new List<GameObject>();
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            for (int i = 0; i < 3000; i++)
+            {
+                var go = new GameObject("m");
+                go.AddComponent<Marker>();
+                if (i >= 2000)
+                {
+                    go.SetActive(false);
+                    waiting.Add(go);
+                }
+            }
+        });
+        h.Step();
+        Assert.Equal(2000, Object.FindObjectsOfType<Marker>().Length);
+        // Half as many again go live, as pooled effects do when they are shown.
+        waiting[0].SetActive(true);
+        waiting[0].SetActive(false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (GameObject go in waiting)
+            go.SetActive(true);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3000, Object.FindObjectsOfType<Marker>().Length);
+        Assert.True(made < 8_000, $"{made} bytes to register 1000 live components");
+    }
 }
