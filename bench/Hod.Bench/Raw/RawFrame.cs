@@ -231,7 +231,7 @@ internal sealed unsafe partial class RawFrame : IDisposable
             {
                 if (!gpu.IsDrawable(p))
                     continue;
-                Material material = r.MaterialAt(System.Math.Min(p, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
+                Material material = r.MaterialForPart(p);
                 if (material.IsTransparent)
                 {
                     // Blending needs the back-to-front order, so these stay one call each in every mode.

@@ -119,7 +119,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 if (!gpu.IsDrawable(p))
                     continue;
-                Material material = MaterialOf(r, p);
+                Material material = r.MaterialForPart(p);
                 int queue = material.RenderQueue;
                 if (material.IsTransparent)
                 {
@@ -148,10 +148,6 @@ internal sealed unsafe partial class RaylibRenderer
             });
         }
     }
-
-    /// <summary>What a renderer wears on a mesh part: the last material serves the parts beyond the list.</summary>
-    private static Material MaterialOf(Renderer r, int part) =>
-        r.MaterialAt(System.Math.Min(part, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
 
     private void SweepIdleBatches(Dictionary<BatchKey, Batch> index)
     {

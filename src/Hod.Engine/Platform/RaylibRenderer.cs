@@ -364,7 +364,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return;
         for (int p = 0; p < gpu.PartCount; p++)
         {
-            Material material = MaterialOf(r, p);
+            Material material = r.MaterialForPart(p);
             if (material.IsTransparent)
                 continue;
             Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows));

@@ -149,6 +149,10 @@ public abstract class Renderer : Behaviour
 
     internal Material? MaterialAt(int i) => i < m_Materials.Length ? m_Materials[i] : null;
 
+    /// <summary>What this renderer wears on a mesh part: the last material serves the parts beyond the list, the default one a part with none.</summary>
+    internal Material MaterialForPart(int part) =>
+        MaterialAt(System.Math.Min(part, System.Math.Max(0, MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
+
     internal static Bounds WorldBounds(Bounds local, Matrix4x4 m)
     {
         Vector3 c = Vector3.Transform(local.Center, m);

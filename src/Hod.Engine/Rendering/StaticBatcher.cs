@@ -430,7 +430,7 @@ internal sealed class StaticBatcher : EngineSystem
         for (int p = 0; p < parts; p++)
         {
             // Transparent parts are sorted back to front with the rest of the frame; broken ones are reported when drawn on their own.
-            if (MaterialFor(r, p).IsTransparent)
+            if (r.MaterialForPart(p).IsTransparent)
                 return false;
             foreach (int i in mesh.RawTriangles(p))
             {
@@ -453,7 +453,7 @@ internal sealed class StaticBatcher : EngineSystem
             int[] tris = mesh.RawTriangles(p);
             if (tris.Length < 3)
                 continue;
-            Material material = MaterialFor(r, p);
+            Material material = r.MaterialForPart(p);
             bool palette = Paletted(material);
             var look = new Look(palette ? PaletteFor(material.Shader) : material, layer, receive, palette);
             if (!m_Builders.TryGetValue(look, out MeshBuilder? builder))
@@ -476,9 +476,6 @@ internal sealed class StaticBatcher : EngineSystem
             c.Meshes.Add((mesh, mesh.Version));
         return true;
     }
-
-    private static Material MaterialFor(Renderer r, int part) =>
-        r.MaterialAt(System.Math.Min(part, System.Math.Max(0, r.MaterialCount - 1))) is Material m && m.IsAlive() ? m : Material.Default;
 
     /// <summary>
     /// True for a material that only tints: no texture, opaque, the usual blending, no alpha test. Such
