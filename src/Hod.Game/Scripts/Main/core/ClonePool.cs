@@ -62,8 +62,7 @@ public sealed class ClonePool : MB
     {
         if (!template.IsAlive())
             return;
-        if (!m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
-            m_Idle[template] = idle = new Stack<GameObject>(System.Math.Max(8, count));
+        Stack<GameObject> idle = IdleOf(template, count);
         while (idle.Count < count)
         {
             GameObject copy = Instantiate(template, template.Transform.Position, template.Transform.Rotation, parent);
@@ -84,9 +83,14 @@ public sealed class ClonePool : MB
             if (!s.Copy.IsAlive())
                 continue;
             s.Copy.SetActive(false);
-            if (!m_Idle.TryGetValue(s.Template, out Stack<GameObject>? idle))
-                m_Idle[s.Template] = idle = new Stack<GameObject>(8);
-            idle.Push(s.Copy);
+            IdleOf(s.Template, 0).Push(s.Copy);
         }
+    }
+
+    private Stack<GameObject> IdleOf(GameObject template, int room)
+    {
+        if (!m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
+            m_Idle[template] = idle = new Stack<GameObject>(System.Math.Max(8, room));
+        return idle;
     }
 }
