@@ -42,11 +42,7 @@ public sealed class AudioClip : Object
     /// <summary>A clip of the given samples (copied; values are clamped to −1..1, not-a-number becomes 0).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int sampleRate)
     {
-        if (sampleRate < 1000 || sampleRate > 192000)
-        {
-            Log.Warning($"AudioClip '{name}': a sample rate of {sampleRate} is not usable; 44100 is taken.");
-            sampleRate = 44100;
-        }
+        sampleRate = UsableRate(name, sampleRate);
         float[] copy = samples.ToArray();
         Clean(copy);
         return new AudioClip(name, copy, null, copy.Length, sampleRate);
@@ -59,14 +55,18 @@ public sealed class AudioClip : Object
     /// </summary>
     public static AudioClip Create(string name, Task<float[]> samples, int count, int sampleRate)
     {
-        if (sampleRate < 1000 || sampleRate > 192000)
-        {
-            Log.Warning($"AudioClip '{name}': a sample rate of {sampleRate} is not usable; 44100 is taken.");
-            sampleRate = 44100;
-        }
+        sampleRate = UsableRate(name, sampleRate);
         count = System.Math.Max(0, count);
         Task<float[]> fitted = samples.ContinueWith(t => t.IsCompletedSuccessfully && t.Result.Length == count ? t.Result : new float[count], TaskScheduler.Default);
         return new AudioClip(name, null, fitted, count, sampleRate);
+    }
+
+    private static int UsableRate(string name, int sampleRate)
+    {
+        if (sampleRate is >= 1000 and <= 192000)
+            return sampleRate;
+        Log.Warning($"AudioClip '{name}': a sample rate of {sampleRate} is not usable; 44100 is taken.");
+        return 44100;
     }
 
     private static void Clean(float[] samples)
