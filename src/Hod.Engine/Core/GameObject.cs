@@ -46,6 +46,7 @@ public sealed class GameObject : Object
             if (layer == m_Layer)
                 return;
             m_Layer = layer;
+            Transform.MarkRenderersStale();
             StaticBatcher.Instance.Changed(Transform);
         }
     }

@@ -395,11 +395,51 @@ public sealed class Transform : Component
     /// <summary>The static renderers on this object that the window has merged or will merge: they hear of every move.</summary>
     internal StaticBatcher.Entry? StaticEntries;
 
+    /// <summary>The live renderers on this object, linked through <see cref="Renderer.NextOnTransform"/>: their cull entries hear of every move.</summary>
+    private Renderer? m_Renderers;
+
+    internal void LinkRenderer(Renderer r)
+    {
+        r.NextOnTransform = m_Renderers;
+        m_Renderers = r;
+    }
+
+    internal void UnlinkRenderer(Renderer r)
+    {
+        if (ReferenceEquals(m_Renderers, r))
+        {
+            m_Renderers = r.NextOnTransform;
+        }
+        else
+        {
+            for (Renderer? p = m_Renderers; p is not null; p = p.NextOnTransform)
+            {
+                if (ReferenceEquals(p.NextOnTransform, r))
+                {
+                    p.NextOnTransform = r.NextOnTransform;
+                    break;
+                }
+            }
+        }
+        r.NextOnTransform = null;
+    }
+
+    /// <summary>Has the renderers on this object culled anew (they moved, or what they draw changed).</summary>
+    internal void MarkRenderersStale()
+    {
+        for (Renderer? r = m_Renderers; r is not null; r = r.NextOnTransform)
+            RenderSystem.Instance.MarkStale(r);
+    }
+
     private void MarkDirty()
     {
         // Counted before the early return: a transform changed again before anyone read it has moved too.
         Version++;
         RestingBody?.NoteMoved();
+        // Before the early return as well. Children are not told again below a dirty transform: each
+        // was told when it became dirty, and a cull that read one since made its whole chain clean.
+        if (m_Renderers is not null)
+            MarkRenderersStale();
         if (StaticEntries is not null)
             StaticBatcher.Instance.Moved(this);
         if (m_Dirty)

@@ -76,37 +76,29 @@ internal sealed unsafe partial class RaylibRenderer
             SweepIdleBatches(m_CasterIndex);
         }
 
-        IReadOnlyList<Renderer> renderers = RenderSystem.Instance.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        Span<RenderSystem.CullEntry> entries = RenderSystem.Instance.CullEntries;
+        for (int i = 0; i < entries.Length; i++)
         {
-            Renderer r = renderers[i];
+            // The packed entry answers for a renderer until something about it changes: one that is
+            // not seen is passed over without reading the renderer, its object or its transform.
+            ref RenderSystem.CullEntry e = ref entries[i];
+            if (e.Due)
+                e.Refresh();
             // Merged static scenery is drawn from its chunks below.
-            if (r.DrawnStatic || !r.IsActiveAndEnabled)
+            if (!e.Drawn)
                 continue;
-            bool seen = camera && (cullingMask & (1 << r.GameObject.Layer)) != 0;
-            bool casts = casters && r.CastShadows;
+            bool seen = camera && (cullingMask & e.LayerBit) != 0;
+            bool casts = casters && e.Casts;
             if (!seen && !casts)
                 continue;
-            Mesh? mesh = r.DrawnMesh;
-            if (mesh is null || mesh.VertexCount == 0)
-                continue;
-            Transform t = r.Transform;
-            ref Renderer.CullState cull = ref r.Cull;
-            if (!ReferenceEquals(cull.Transform, t) || cull.TransformVersion != t.Version || !ReferenceEquals(cull.Mesh, mesh) || cull.MeshVersion != mesh.Version)
-            {
-                cull.World = t.LocalToWorldMatrix;
-                cull.Bounds = Renderer.WorldBounds(mesh.Bounds, cull.World);
-                cull.Transform = t;
-                cull.TransformVersion = t.Version;
-                cull.Mesh = mesh;
-                cull.MeshVersion = mesh.Version;
-            }
-            Matrix4x4 world = cull.World;
-            Bounds wb = cull.Bounds;
+            Bounds wb = e.Bounds;
             seen = seen && Visible(wb, m_Planes);
             casts = casts && Visible(wb, m_CasterPlanes);
             if (!seen && !casts)
                 continue;
+            Renderer r = e.Renderer;
+            Mesh mesh = e.Mesh!;
+            Matrix4x4 world = e.World;
             GpuMesh? gpu = GpuMesh.For(mesh);
             if (gpu is null)
                 continue;

@@ -19,6 +19,7 @@ public sealed class MeshFilter : Component
                 return;
             ReleaseOwned();
             m_Mesh = value;
+            Transform.MarkRenderersStale();
             StaticBatcher.Instance.Changed(Transform);
         }
     }
@@ -34,6 +35,7 @@ public sealed class MeshFilter : Component
             copy.Name = (m_Mesh?.Name ?? "Mesh") + " (Instance)";
             m_Mesh = copy;
             m_Owned = true;
+            Transform.MarkRenderersStale();
             StaticBatcher.Instance.Changed(Transform);
             return copy;
         }
@@ -48,4 +50,9 @@ public sealed class MeshFilter : Component
     }
 
     protected internal override void OnObjectDestroyed() => ReleaseOwned();
+
+    // The renderer beside it draws this filter's mesh from now on, or none.
+    internal override void OnBecameLive() => Transform.MarkRenderersStale();
+
+    internal override void OnLeftLive() => Transform.MarkRenderersStale();
 }

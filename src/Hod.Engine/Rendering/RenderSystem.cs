@@ -13,6 +13,7 @@ internal sealed class RenderSystem : EngineSystem
 
     private readonly List<Renderer> m_Renderers = [];
     private readonly Dictionary<Renderer, int> m_RendererIndex = new(ReferenceEqualityComparer.Instance);
+    private CullEntry[] m_Cull = new CullEntry[256];
     private readonly List<Camera> m_Cameras = [];
     private readonly List<Light> m_Lights = [];
     // Pop-ups come and go several a second: room for many at once from the start.
@@ -25,6 +26,58 @@ internal sealed class RenderSystem : EngineSystem
     public override int Order => 100;
 
     public IReadOnlyList<Renderer> Renderers => m_Renderers;
+
+    /// <summary>
+    /// What the window's cull needs of each renderer, in the order of <see cref="Renderers"/>, packed so
+    /// that a walk over thousands of them reads one array: worked out again only when marked stale
+    /// (the renderer joined, its transform or an ancestor's moved, its mesh, layer, shadow flag, state
+    /// or merging changed) or when its mesh's version moved.
+    /// </summary>
+    public Span<CullEntry> CullEntries => m_Cull.AsSpan(0, m_Renderers.Count);
+
+    /// <summary>One renderer's place in the cull list. See <see cref="CullEntries"/>.</summary>
+    internal struct CullEntry
+    {
+        public Renderer Renderer;
+        public bool Stale;
+
+        /// <summary>Enabled, live, not drawn from a merged batch, and with a mesh that has vertices.</summary>
+        public bool Drawn;
+        public bool Casts;
+        public int LayerBit;
+        public Mesh? Mesh;
+        public int MeshVersion;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+
+        /// <summary>Reads the renderer again; the world matrix and bounds only while it is drawn.</summary>
+        public void Refresh()
+        {
+            Renderer r = Renderer;
+            Stale = false;
+            Mesh? mesh = r.DrawnMesh;
+            Mesh = mesh;
+            MeshVersion = mesh?.Version ?? 0;
+            Drawn = !r.DrawnStatic && r.IsActiveAndEnabled && mesh is not null && mesh.VertexCount > 0;
+            if (!Drawn)
+                return;
+            Casts = r.CastShadows;
+            LayerBit = 1 << r.GameObject.Layer;
+            World = r.Transform.LocalToWorldMatrix;
+            Bounds = Renderer.WorldBounds(mesh!.Bounds, World);
+        }
+
+        /// <summary>Whether <see cref="Refresh"/> is due: marked, or the mesh was edited or destroyed.</summary>
+        public readonly bool Due => Stale || (Mesh is { } m && (m.Version != MeshVersion || m.IsDestroyed));
+    }
+
+    /// <summary>Marks a renderer's cull entry to be worked out again before it is next culled.</summary>
+    public void MarkStale(Renderer r)
+    {
+        int slot = r.CullSlot;
+        if ((uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r))
+            m_Cull[slot].Stale = true;
+    }
 
     public IReadOnlyList<Camera> Cameras => m_Cameras;
 
@@ -43,8 +96,14 @@ internal sealed class RenderSystem : EngineSystem
         EnsureRegistered();
         if (m_RendererIndex.ContainsKey(r))
             return;
-        m_RendererIndex.Add(r, m_Renderers.Count);
+        int slot = m_Renderers.Count;
+        m_RendererIndex.Add(r, slot);
         m_Renderers.Add(r);
+        if (slot == m_Cull.Length)
+            Array.Resize(ref m_Cull, slot * 2);
+        m_Cull[slot] = new CullEntry { Renderer = r, Stale = true };
+        r.CullSlot = slot;
+        r.Transform.LinkRenderer(r);
         m_Joined?.Add(r);
     }
 
@@ -58,8 +117,12 @@ internal sealed class RenderSystem : EngineSystem
             Renderer moved = m_Renderers[last];
             m_Renderers[i] = moved;
             m_RendererIndex[moved] = i;
+            m_Cull[i] = m_Cull[last];
+            moved.CullSlot = i;
         }
         m_Renderers.RemoveAt(last);
+        m_Cull[last] = default;
+        r.Transform.UnlinkRenderer(r);
     }
 
     public void Add(Camera c)
@@ -153,6 +216,9 @@ internal sealed class RenderSystem : EngineSystem
 
     public override void Reset()
     {
+        foreach (Renderer r in m_Renderers)
+            r.Transform.UnlinkRenderer(r);
+        Array.Clear(m_Cull, 0, m_Renderers.Count);
         m_Renderers.Clear();
         m_RendererIndex.Clear();
         m_Cameras.Clear();

@@ -26,6 +26,7 @@ public abstract class Renderer : Behaviour
             if (m_CastShadows == value)
                 return;
             m_CastShadows = value;
+            RenderSystem.Instance.MarkStale(this);
             StaticBatcher.Instance.Changed(this);
         }
     }
@@ -46,25 +47,26 @@ public abstract class Renderer : Behaviour
     /// <summary>This renderer's place among the static batches, while it has one.</summary>
     [NonSerialized] internal StaticBatcher.Entry? StaticEntry;
 
+    [NonSerialized] private bool m_DrawnStatic;
+
     /// <summary>True while this renderer's mesh is part of a merged static batch, so it is not drawn on its own.</summary>
-    [NonSerialized] internal bool DrawnStatic;
-
-    /// <summary>
-    /// The world matrix and bounds the window's last cull worked out, with what they were worked out
-    /// from (the transform at its change count, the mesh at its version): kept while those stay the
-    /// same, so that resting objects are not worked out again every frame.
-    /// </summary>
-    [NonSerialized] internal CullState Cull;
-
-    internal struct CullState
+    internal bool DrawnStatic
     {
-        public Transform? Transform;
-        public uint TransformVersion;
-        public Mesh? Mesh;
-        public int MeshVersion;
-        public Matrix4x4 World;
-        public Bounds Bounds;
+        get => m_DrawnStatic;
+        set
+        {
+            if (m_DrawnStatic == value)
+                return;
+            m_DrawnStatic = value;
+            RenderSystem.Instance.MarkStale(this);
+        }
     }
+
+    /// <summary>This renderer's index in the drawing side's lists while it is live (checked against the entry there).</summary>
+    [NonSerialized] internal int CullSlot;
+
+    /// <summary>The next live renderer on the same transform.</summary>
+    [NonSerialized] internal Renderer? NextOnTransform;
 
     /// <summary>Set when a static renderer moved: it is drawn on its own until its object is marked static again.</summary>
     [NonSerialized] internal bool LeftStatic;
@@ -204,7 +206,11 @@ public abstract class Renderer : Behaviour
         StaticBatcher.Instance.Dismiss(this);
     }
 
-    internal override void OnEnabledLiveChanged() => StaticBatcher.Instance.Changed(this);
+    internal override void OnEnabledLiveChanged()
+    {
+        RenderSystem.Instance.MarkStale(this);
+        StaticBatcher.Instance.Changed(this);
+    }
 
     protected internal override void OnObjectDestroyed()
     {

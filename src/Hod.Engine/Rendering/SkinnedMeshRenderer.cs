@@ -15,7 +15,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh? SharedMesh
     {
         get => m_Mesh;
-        set => m_Mesh = value;
+        set
+        {
+            m_Mesh = value;
+            RenderSystem.Instance.MarkStale(this);
+        }
     }
 
     public override Bounds LocalBounds => m_HasBounds ? m_LocalBounds : m_Mesh.IsAlive() ? m_Mesh!.Bounds : default;

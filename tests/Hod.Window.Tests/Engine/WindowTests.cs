@@ -292,6 +292,61 @@ public sealed class WindowTests(WindowFixture window)
     }
 
     [Fact]
+    public void WhatTheCullKeptOfARendererIsWorkedOutAgainWhenItChanges()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            GameObject? hidden = null, off = null, edited = null, doomed = null, last = null;
+            Vector3[]? shape = null;
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                LookAlongZ().CullingMask = ~(1 << 9);
+                Shader unlit = Shader.Find("Unlit/Color");
+                // In view, on a layer the camera leaves out.
+                hidden = Primitive(PrimitiveType.Cube, new Vector3(-3f, 0f, 0f), Color.Blue, unlit);
+                hidden.Layer = 9;
+                // In view, its renderer switched off.
+                off = Primitive(PrimitiveType.Cube, new Vector3(-1f, 0f, 0f), Color.Yellow, unlit);
+                off.GetComponent<MeshRenderer>()!.Enabled = false;
+                // Its own mesh's vertices far to the side: only the mesh's version will tell.
+                edited = Primitive(PrimitiveType.Cube, new Vector3(1f, 0f, 0f), Color.Cyan, unlit);
+                Mesh own = edited.GetComponent<MeshFilter>()!.Mesh;
+                shape = own.Vertices;
+                own.Vertices = [.. shape.Select(v => v + new Vector3(50f, 0f, 0f))];
+                own.RecalculateBounds();
+                // Out of sight; the last to join, it takes the place of the one destroyed in the list.
+                doomed = Primitive(PrimitiveType.Cube, new Vector3(0f, 0f, -30f), Color.White, unlit);
+                last = Primitive(PrimitiveType.Cube, new Vector3(60f, 0f, 0f), Color.Magenta, unlit);
+            });
+            run.Step(2);
+            static bool IsBlue(Color c) => c.B > 0.8f && c.R < 0.2f && c.G < 0.2f;
+            static bool IsYellow(Color c) => c.R > 0.8f && c.G > 0.8f && c.B < 0.2f;
+            static bool IsCyan(Color c) => c.G > 0.8f && c.B > 0.8f && c.R < 0.2f;
+            static bool IsMagenta(Color c) => c.R > 0.8f && c.B > 0.8f && c.G < 0.2f;
+            Texture2D before = run.Capture();
+            var all = new Rect(0, 0, before.Width, before.Height);
+            foreach (Func<Color, bool> colour in new Func<Color, bool>[] { IsBlue, IsYellow, IsCyan, IsMagenta })
+                Assert.Equal(0, Pixels.Count(before, all, colour));
+
+            Object.Destroy(doomed);
+            run.Step();
+            hidden!.Layer = 0;
+            off!.GetComponent<MeshRenderer>()!.Enabled = true;
+            Mesh mesh = edited!.GetComponent<MeshFilter>()!.Mesh;
+            mesh.Vertices = shape!;
+            mesh.RecalculateBounds();
+            last!.Transform.Position = new Vector3(3f, 0f, 0f);
+            run.Step();
+            Texture2D after = run.Capture();
+            Assert.True(Pixels.Count(after, all, IsBlue) > 100, "the cube moved to a layer the camera shows is not drawn");
+            Assert.True(Pixels.Count(after, all, IsYellow) > 100, "the cube whose renderer was switched on is not drawn");
+            Assert.True(Pixels.Count(after, all, IsCyan) > 100, "the cube whose mesh was edited into view is not drawn");
+            Assert.True(Pixels.Count(after, all, IsMagenta) > 100, "the cube that took a destroyed one's place is not drawn where it moved");
+        });
+    }
+
+    [Fact]
     public void LettersBeyondLatinJoinTheAtlasMidFrameAndWhatWasDrawnBeforeStays()
     {
         window.Require();
