@@ -431,6 +431,12 @@ public sealed class Transform : Component
             RenderSystem.Instance.MarkStale(r);
     }
 
+    private void MarkRenderersMoved()
+    {
+        for (Renderer? r = m_Renderers; r is not null; r = r.NextOnTransform)
+            RenderSystem.Instance.MarkMoved(r);
+    }
+
     private void MarkDirty()
     {
         // Counted before the early return: a transform changed again before anyone read it has moved too.
@@ -439,7 +445,7 @@ public sealed class Transform : Component
         // Before the early return as well. Children are not told again below a dirty transform: each
         // was told when it became dirty, and a cull that read one since made its whole chain clean.
         if (m_Renderers is not null)
-            MarkRenderersStale();
+            MarkRenderersMoved();
         if (StaticEntries is not null)
             StaticBatcher.Instance.Moved(this);
         if (m_Dirty)

@@ -84,6 +84,8 @@ internal sealed unsafe partial class RaylibRenderer
             ref RenderSystem.CullEntry e = ref entries[i];
             if (e.Due)
                 e.Refresh();
+            else if (e.Moved)
+                e.Place();
             // Merged static scenery is drawn from its chunks below.
             if (!e.Drawn)
                 continue;

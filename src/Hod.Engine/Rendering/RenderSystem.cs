@@ -30,8 +30,8 @@ internal sealed class RenderSystem : EngineSystem
     /// <summary>
     /// What the window's cull needs of each renderer, in the order of <see cref="Renderers"/>, packed so
     /// that a walk over thousands of them reads one array: worked out again only when marked stale
-    /// (the renderer joined, its transform or an ancestor's moved, its mesh, layer, shadow flag, state
-    /// or merging changed) or when its mesh's version moved.
+    /// (the renderer joined, its mesh, layer, shadow flag, state or merging changed) or when its mesh's
+    /// version moved; only placed again when its transform or an ancestor's moved.
     /// </summary>
     public Span<CullEntry> CullEntries => m_Cull.AsSpan(0, m_Renderers.Count);
 
@@ -39,7 +39,9 @@ internal sealed class RenderSystem : EngineSystem
     internal struct CullEntry
     {
         public Renderer Renderer;
+        public Transform Transform;
         public bool Stale;
+        public bool Moved;
 
         /// <summary>Enabled, live, not drawn from a merged batch, and with a mesh that has vertices.</summary>
         public bool Drawn;
@@ -55,6 +57,7 @@ internal sealed class RenderSystem : EngineSystem
         {
             Renderer r = Renderer;
             Stale = false;
+            Moved = false;
             Mesh? mesh = r.DrawnMesh;
             Mesh = mesh;
             MeshVersion = mesh?.Version ?? 0;
@@ -63,8 +66,17 @@ internal sealed class RenderSystem : EngineSystem
                 return;
             Casts = r.CastShadows;
             LayerBit = 1 << r.GameObject.Layer;
-            World = r.Transform.LocalToWorldMatrix;
-            Bounds = Renderer.WorldBounds(mesh!.Bounds, World);
+            Place();
+        }
+
+        /// <summary>After a move: the world matrix and bounds again, and nothing else (most of what moves does only that).</summary>
+        public void Place()
+        {
+            Moved = false;
+            if (!Drawn)
+                return;
+            World = Transform.LocalToWorldMatrix;
+            Bounds = Renderer.WorldBounds(Mesh!.Bounds, World);
         }
 
         /// <summary>Whether <see cref="Refresh"/> is due: marked, or the mesh was edited or destroyed.</summary>
@@ -77,6 +89,14 @@ internal sealed class RenderSystem : EngineSystem
         int slot = r.CullSlot;
         if ((uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r))
             m_Cull[slot].Stale = true;
+    }
+
+    /// <summary>Has a renderer's cull entry placed again before it is next culled: its transform moved.</summary>
+    public void MarkMoved(Renderer r)
+    {
+        int slot = r.CullSlot;
+        if ((uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r))
+            m_Cull[slot].Moved = true;
     }
 
     public IReadOnlyList<Camera> Cameras => m_Cameras;
@@ -101,9 +121,10 @@ internal sealed class RenderSystem : EngineSystem
         m_Renderers.Add(r);
         if (slot == m_Cull.Length)
             Array.Resize(ref m_Cull, slot * 2);
-        m_Cull[slot] = new CullEntry { Renderer = r, Stale = true };
+        Transform t = r.Transform;
+        m_Cull[slot] = new CullEntry { Renderer = r, Transform = t, Stale = true };
         r.CullSlot = slot;
-        r.Transform.LinkRenderer(r);
+        t.LinkRenderer(r);
         m_Joined?.Add(r);
     }
 
