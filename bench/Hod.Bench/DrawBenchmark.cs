@@ -116,6 +116,8 @@ public static class DrawBenchmark
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
             frame();
+        // The engine's last frame is shown at the next frame's start: in its own round, not the next side's.
+        Runtime.Platform?.ShowFrame();
         return sw.Elapsed.TotalMilliseconds / frames;
     }
 

@@ -414,7 +414,7 @@ public static partial class HodApp
                 string drawn = SceneManager.ActiveScene.Name;
                 Runtime.RunFrame();
                 frames++;
-                StartupTrace.AfterFrame(frames, drawn);
+                StartupTrace.AfterFrame(frames, drawn, platform);
                 scripted.AfterFrame();
             }
             driver?.Observe();

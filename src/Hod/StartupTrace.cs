@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hod.Engine.Platform;
 
 namespace Hod;
 
@@ -21,11 +22,14 @@ internal static class StartupTrace
             s_Steps.Add((step, Stopwatch.GetTimestamp()));
     }
 
-    /// <summary>After each frame: notes the first one drawn in the given scene.</summary>
-    public static void AfterFrame(int frame, string scene)
+    /// <summary>After each frame: notes the first one drawn in the given scene, once it is on the screen.</summary>
+    public static void AfterFrame(int frame, string scene, IPlatform platform)
     {
         if (!s_On || s_MainDrawn)
             return;
+        // The window shows a frame at the start of the next one's drawing; the trace waits for it here.
+        if (frame == 1 || scene == Hod.Game.Content.MainScene.Name)
+            platform.ShowFrame();
         if (frame == 1)
             Mark("first frame drawn (" + scene + ")");
         if (scene == Hod.Game.Content.MainScene.Name)

@@ -393,6 +393,8 @@ internal sealed unsafe partial class RawFrame : IDisposable
     /// <summary>One frame: shadow map, sky, opaque batches, transparent ones, world texts, screen UI; <paramref name="shot"/> keeps it as a PNG.</summary>
     public void Draw(string? shot = null)
     {
+        // A frame the engine drew and has not shown yet goes first: the two must not share one.
+        Runtime.Platform?.ShowFrame();
         BeginDrawing();
         int w = GetScreenWidth(), h = GetScreenHeight();
         if (m_Shadows)

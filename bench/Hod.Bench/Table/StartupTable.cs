@@ -41,6 +41,8 @@ internal static class StartupTable
                 if (drawsMain)
                     break;
             }
+            // Shown, not only drawn: the window shows a frame at the start of the next one's drawing.
+            Runtime.Platform?.ShowFrame();
             Console.WriteLine(ReadyLine);
             Console.Out.Flush();
             Report.Put("frames", frames);

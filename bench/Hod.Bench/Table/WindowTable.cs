@@ -128,6 +128,9 @@ internal static class WindowTable
             sw.Restart();
             for (int i = 0; i < frames; i++)
                 Frame(scenario);
+            // The engine shows each frame at the start of the next one's drawing: the round's last is
+            // shown within the round.
+            platform.ShowFrame();
             engine.Add(sw.Elapsed.TotalMilliseconds / frames);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (ReferenceEquals(scene, SceneManager.ActiveScene))

@@ -26,7 +26,17 @@ public interface IPlatform : IDisposable
 
     /// <summary>
     /// Draws the frame: the 3D scene, the screen UI, then the immediate-mode pass through
-    /// <see cref="Runtime.RunGuiPass"/>; then shows it, waiting for the frame cap.
+    /// <see cref="Runtime.RunGuiPass"/>. A window first shows the frame drawn before (see
+    /// <see cref="ShowFrame"/>), waiting for the frame cap, and hands this one to the GL to finish.
     /// </summary>
     void Present();
+
+    /// <summary>
+    /// Puts the frame <see cref="Present"/> drew last on the screen now. A window shows each frame at the
+    /// start of the next one's drawing, so that the GL fills its pixels while the game code of the next
+    /// frame runs; code that draws between the engine's frames, or needs the frame shown, calls this.
+    /// </summary>
+    void ShowFrame()
+    {
+    }
 }

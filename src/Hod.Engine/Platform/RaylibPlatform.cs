@@ -29,6 +29,9 @@ public sealed class RaylibPlatform : IPlatform
     private int m_AppliedFps = int.MinValue;
     private bool m_Initialized;
 
+    // A frame drawn and handed to the GL, not yet shown.
+    private bool m_FramePending;
+
     public RaylibPlatform(RaylibPlatformOptions? options = null)
     {
         m_Options = options ?? new RaylibPlatformOptions();
@@ -215,6 +218,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Present()
     {
+        ShowFrame();
         ApplyFrameCap();
         BeginDrawing();
         try
@@ -256,6 +260,18 @@ public sealed class RaylibPlatform : IPlatform
                 SaveScreenshot(path);
             m_Shots.Clear();
         }
+        // Handed to the GL now and shown at the start of the next frame's drawing: a software GL
+        // fills the pixels on its own threads meanwhile, while the next frame's game code runs.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Call();
+        m_FramePending = true;
+    }
+
+    public void ShowFrame()
+    {
+        if (!m_FramePending)
+            return;
+        m_FramePending = false;
         EndDrawing();
     }
 
@@ -371,6 +387,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (!m_Initialized)
             return;
+        ShowFrame();
         m_Initialized = false;
         if (s_OwnsWindow && IsWindowReady())
             SaveWindow();

@@ -24,6 +24,8 @@ public abstract class WrappedPlatform(IPlatform inner) : IPlatform
 
     public virtual void Present() => Inner.Present();
 
+    public virtual void ShowFrame() => Inner.ShowFrame();
+
     public void Dispose()
     {
         Inner.Dispose();

@@ -140,15 +140,19 @@ public sealed class StaticBatchWindowTests(WindowFixture window)
             run.Step(3);
             Assert.NotNull(cam);
             Transform eyeAt = cam!.Transform;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < 200; f++)
+            // Per frame, so that a failure says where: one frame's jump reads otherwise like a steady leak.
+            long[] made = new long[200];
+            int collections = GC.CollectionCount(0);
+            for (int f = 0; f < made.Length; f++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 eyeAt.Position += new Vector3(0f, 0f, 1.6f);
                 run.Step();
+                made[f] = GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(eyeAt.Position.Z > 300f);
-            Assert.True(made == 0, $"{made} bytes over 200 frames");
+            string frames = string.Join(", ", made.Select((bytes, f) => (bytes, f)).Where(x => x.bytes != 0).Select(x => $"frame {x.f}: {x.bytes} B"));
+            Assert.True(made.Sum() == 0, $"{made.Sum()} bytes over 200 frames ({frames}; {GC.CollectionCount(0) - collections} collections)");
         });
     }
 }
