@@ -218,6 +218,15 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Present()
     {
+        // What needs no drawing state is worked out while the GL may still be filling the last frame.
+        try
+        {
+            m_Renderer!.PrepareFrame();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
         ShowFrame();
         ApplyFrameCap();
         BeginDrawing();

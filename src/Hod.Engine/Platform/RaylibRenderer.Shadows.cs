@@ -10,10 +10,10 @@ internal sealed unsafe partial class RaylibRenderer
     internal static (Matrix4x4 View, Matrix4x4 Projection)? LastLight { get; private set; }
 
     /// <summary>
-    /// Draws the shadow map; when <paramref name="together"/> is the camera, its pass is gathered in the
-    /// same walk.
+    /// Fits the shadow map to what the camera sees and gathers its casters; when <paramref name="together"/>
+    /// is the camera, its pass is gathered in the same walk. Sets no drawing state.
     /// </summary>
-    private Matrix4x4 RenderShadowMap(Light light, Camera cam, Camera? together)
+    private Matrix4x4 FitShadows(Light light, Camera cam, Camera? together, out Matrix4x4 view, out Matrix4x4 proj)
     {
         // Fitted to what the camera sees, not a fixed box: the map's texels go where they show.
         Vector3 l = Vector3.Normalize(light.Transform.Forward);
@@ -22,7 +22,7 @@ internal sealed unsafe partial class RaylibRenderer
         float distance = MathF.Max(5f, RenderSettings.ShadowDistance);
         // Until the camera has drawn once, the scenery's bounds stand in for what it sees.
         Bounds? receivers = m_Receivers ?? StaticBounds();
-        Matrix4x4 vp = ShadowFit.Fit(l, ShadowFit.View.Of(cam, aspect), distance, receivers, ShadowMapSize, out Matrix4x4 view, out Matrix4x4 proj);
+        Matrix4x4 vp = ShadowFit.Fit(l, ShadowFit.View.Of(cam, aspect), distance, receivers, ShadowMapSize, out view, out proj);
         LastLight = (view, proj);
         Vector3 eye = cam.Transform.Position;
 
@@ -41,7 +41,12 @@ internal sealed unsafe partial class RaylibRenderer
         {
             GatherBatches(-1, eye, l, Passes.Casters);
         }
+        return vp;
+    }
 
+    /// <summary>Draws the casters gathered by <see cref="FitShadows"/> into the shadow map.</summary>
+    private void DrawShadowMap(in Matrix4x4 view, in Matrix4x4 proj)
+    {
         var target = new RenderTexture2D
         {
             Id = m_ShadowFbo,
@@ -80,7 +85,6 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.SetCullFace(CullClockwiseOnScreen);
         Rlgl.DisableDepthTest();
         EndTextureMode();
-        return vp;
     }
 
     private static Bounds? StaticBounds()

@@ -54,6 +54,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private Camera? m_ShadowCamera;
     private Vector3 m_ShadowEye;
     private Bounds? m_Receivers;
+    // What PrepareFrame worked out for Render: whether it ran, and the shadow pass's light.
+    private bool m_FramePrepared;
+    private bool m_FrameShadows;
+    private Light? m_FrameLight;
+    private Matrix4x4 m_LightView, m_LightProjection, m_LightVP;
     // A camera that moved farther than this in one frame jumped: last frame's view is not a guide.
     private const float CameraCut = 8f;
     private SeenBounds m_Seen;
@@ -149,8 +154,20 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws every enabled camera's view of the world.</summary>
-    public void Render()
+    /// <summary>
+    /// The frame's work that sets no drawing state: the cameras, the shadow fit and the walk over the
+    /// renderers. The window runs it before the frame before is shown, while the GL still fills that
+    /// one's pixels; <see cref="Render"/> runs it itself when it was not.
+    /// </summary>
+    public void PrepareFrame()
+    {
+        // Left unset when something throws half way: Render then tries again.
+        m_FramePrepared = false;
+        GatherFrame();
+        m_FramePrepared = true;
+    }
+
+    private void GatherFrame()
     {
         GpuResources.Drain();
         EnsureResources();
@@ -167,12 +184,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
         m_Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
 
-        int w = GetScreenWidth(), h = GetScreenHeight();
+        m_FrameShadows = false;
+        m_FrameLight = null;
+        m_Gathered = null;
         if (m_Cameras.Count == 0)
-        {
-            ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;
-        }
 
         Light? light = RenderSystem.Instance.MainLight();
         Camera shadowCamera = Camera.Main ?? m_Cameras[0];
@@ -185,17 +201,36 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
         m_ShadowEye = shadowEye;
         bool shadows = m_ShadowsWanted && m_ShadowReady && light is not null && light.Shadows != LightShadows.None && light.ShadowStrength > 0f;
-        Matrix4x4 lightVP = Matrix4x4.Identity;
-        m_Gathered = null;
         if (shadows)
         {
             // With one camera, the one the shadows are fitted to, its pass and the light's are
             // gathered in one walk; with more, each camera's view is gathered as it is drawn.
             Camera? together = m_Cameras.Count == 1 && m_Cameras[0] == shadowCamera ? shadowCamera : null;
-            lightVP = RenderShadowMap(light!, shadowCamera, together);
+            m_LightVP = FitShadows(light!, shadowCamera, together, out m_LightView, out m_LightProjection);
+        }
+        m_FrameShadows = shadows;
+        m_FrameLight = light;
+    }
+
+    /// <summary>Draws every enabled camera's view of the world.</summary>
+    public void Render()
+    {
+        if (!m_FramePrepared)
+            PrepareFrame();
+        m_FramePrepared = false;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (m_Cameras.Count == 0)
+        {
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
         }
 
-        SetFrameUniforms(light, shadows, lightVP);
+        bool shadows = m_FrameShadows;
+        Matrix4x4 lightVP = shadows ? m_LightVP : Matrix4x4.Identity;
+        if (shadows)
+            DrawShadowMap(m_LightView, m_LightProjection);
+
+        SetFrameUniforms(m_FrameLight, shadows, lightVP);
 
         foreach (Camera cam in m_Cameras)
         {
