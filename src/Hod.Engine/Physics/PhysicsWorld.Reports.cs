@@ -38,8 +38,9 @@ internal sealed partial class PhysicsWorld
     }
 
     private readonly List<ContactPair> m_ActivePairs = new(128);
-    private readonly List<ContactPair> m_EndedPairs = new(16);
-    private readonly Stack<ContactPair> m_PairPool = new();
+    // Room for as many as can be touching at once: a new high mid-run grew them, in the frame it came.
+    private readonly List<ContactPair> m_EndedPairs = new(64);
+    private readonly Stack<ContactPair> m_PairPool = new(128);
     // The colliders' own pair lists, handed on from colliders that left: pickups come and go all run long.
     private readonly Stack<List<ContactPair>> m_PairListPool = new();
     private readonly List<Behaviour> m_Receivers = new(8);

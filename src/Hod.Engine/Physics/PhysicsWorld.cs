@@ -149,6 +149,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         };
         m_Filter.Inner = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = m_Filter;
+        JitterRoom.Reserve(world);
         m_World = world;
         ApplySettings();
         return world;
