@@ -26,14 +26,22 @@ public class BrickBurst : MB
         public Quaternion Rotation;
     }
 
-    protected override void Start()
+    // The chips are listed when the clone is made (a pool makes its clones at a level's start), not
+    // when it first bursts: the list grew then, in the frame of the crash.
+    protected override void Awake()
     {
-        base.Start();
+        base.Awake();
+        m_Chips.Capacity = Transform.ChildCount;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             Transform t = Transform.GetChild(i);
             m_Chips.Add(new Chip { Tf = t, Scale = t.LocalScale, Position = t.LocalPosition, Rotation = t.LocalRotation });
         }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
         Launch();
         m_Launched = true;
     }
