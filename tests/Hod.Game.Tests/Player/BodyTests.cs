@@ -84,6 +84,32 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ARestoredPiecePopsBackInAndEndsAtItsOwnSize()
+    {
+        var setup = new RunwaySetup { Level = 2, BodyProgress = Pieces - 1 };
+        setup.Pickups.AddRange(Runway.Line(1, 3f, 0.5f));
+        using GameHarness h = Runway.Start(setup);
+        Hod.Game.Player player = h.ThePlayer();
+        Transform piece = player.BodyBricks[0];
+        Assert.False(piece.GameObject.ActiveSelf);
+        Vector3 size = piece.LocalScale;
+        h.Play();
+
+        Assert.True(h.StepUntil(() => piece.GameObject.ActiveSelf, 5f), "the missing piece did not come back");
+        // It comes back small and swells past its size on the way.
+        var seen = new List<float> { piece.LocalScale.X / size.X };
+        for (int i = 0; i < 40; i++)
+        {
+            h.Step();
+            seen.Add(piece.LocalScale.X / size.X);
+        }
+        Assert.InRange(seen[0], 0.25f, 0.5f);
+        Assert.True(seen.Max() > 1.05f, $"no swell: {string.Join(", ", seen)}");
+        Assert.Equal(size, piece.LocalScale);
+        Assert.False(player.IsFilling);
+    }
+
+    [Fact]
     public void AnObstacleKnocksOffAShareOfTheBodyAtMostOncePerHalfSecond()
     {
         var setup = new RunwaySetup();

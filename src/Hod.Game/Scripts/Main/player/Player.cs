@@ -38,6 +38,23 @@ public class Player : Character
     private bool m_Died;
     private readonly Dictionary<Transform, Vector3> m_PieceScales = [];
 
+    // The brick flying into the body and the pieces popping back in, stepped by the player itself as
+    // the routines they were would be: the first step at once, the next ones after the following
+    // frames' updates (two routines and a list were made for every brick).
+    private Transform? m_Filling;
+    private int m_FillFrame;
+    private int m_FillLast;
+    private readonly List<Transform> m_Missing = new(8);
+    private readonly List<Pop> m_Pops = new(4);
+
+    private struct Pop
+    {
+        public Transform Piece;
+        public Vector3 Size;
+        public float T;
+        public int Frame;
+    }
+
     // The diagnostic line is rebuilt only when the capacity changes: it is written every frame.
     private string m_CapacityLine = string.Empty;
     private int m_CapacityLineValue = int.MinValue;
@@ -303,52 +320,104 @@ public class Player : Character
             return;
         Transform brick = m_BrickHolder.GetChild(0);
         brick.SetParent(null, true);
-        StartCoroutine(FillBodyCor(brick));
+        fillLocked = true;
+        m_Missing.Clear();
+        foreach (Transform t in m_BodyBricks)
+        {
+            if (!t.GameObject.ActiveSelf)
+                m_Missing.Add(t);
+        }
+        m_FillLast = System.Math.Min(m_Missing.Count - 1, 1);
+        m_Filling = brick;
+        m_FillFrame = Time.FrameCount;
+        StepFill();
     }
 
-    private IEnumerator FillBodyCor(Transform brick)
+    protected override void LateUpdate()
     {
-        fillLocked = true;
-        List<Transform> missing = GetInactives(m_BodyBricks);
-        int last = System.Math.Min(missing.Count - 1, 1);
-        while (true)
+        base.LateUpdate();
+        int frame = Time.FrameCount;
+        for (int i = m_Pops.Count - 1; i >= 0; i--)
         {
-            if (!brick.IsAlive())
-                break;
-            Vector3 p = brick.Position;
-            Vector3 target = m_Transform.Position;
-            if (Vector3.Distance(p, target) <= 0.1f)
-            {
-                for (int i = 0; i <= last; i++)
-                {
-                    missing[i].GameObject.SetActive(true);
-                    StartCoroutine(PopCor(missing[i]));
-                }
-                Object.Destroy(brick.GameObject);
-                break;
-            }
-            brick.Position = new Vector3(target.X, p.Y + (target.Y - p.Y) * M.Clamp01(DT * 25f), target.Z);
-            brick.LocalScale -= brick.LocalScale * M.Clamp01(DT * 15f);
-            yield return null;
+            if (m_Pops[i].Frame != frame && !StepPop(i, first: false))
+                m_Pops.RemoveAt(i);
         }
+        if (m_Filling is not null && m_FillFrame != frame)
+            StepFill();
+    }
+
+    // A departing player takes its bricks' flights along, as its routines went with it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!GameObject.ActiveInHierarchy)
+        {
+            m_Filling = null;
+            m_Pops.Clear();
+        }
+    }
+
+    /// <summary>One step of the brick's flight into the body: down onto the player, shrinking; at the body, it fills the gaps.</summary>
+    private void StepFill()
+    {
+        Transform brick = m_Filling!;
+        if (!brick.IsAlive())
+        {
+            EndFill();
+            return;
+        }
+        Vector3 p = brick.Position;
+        Vector3 target = m_Transform.Position;
+        if (Vector3.Distance(p, target) <= 0.1f)
+        {
+            for (int i = 0; i <= m_FillLast; i++)
+            {
+                m_Missing[i].GameObject.SetActive(true);
+                StartPop(m_Missing[i]);
+            }
+            Object.Destroy(brick.GameObject);
+            EndFill();
+            return;
+        }
+        brick.Position = new Vector3(target.X, p.Y + (target.Y - p.Y) * M.Clamp01(DT * 25f), target.Z);
+        brick.LocalScale -= brick.LocalScale * M.Clamp01(DT * 15f);
+    }
+
+    private void EndFill()
+    {
+        m_Filling = null;
+        m_Missing.Clear();
         fillLocked = false;
     }
 
     // A restored piece pops back in, so the eye catches where the brick went. Only its look changes.
-    private IEnumerator PopCor(Transform piece)
+    private void StartPop(Transform piece)
     {
         if (!m_PieceScales.TryGetValue(piece, out Vector3 size))
-            yield break;
-        for (float t = 0f; t < PopSeconds; t += DT)
+            return;
+        m_Pops.Add(new Pop { Piece = piece, Size = size, Frame = Time.FrameCount });
+        if (!StepPop(m_Pops.Count - 1, first: true))
+            m_Pops.RemoveAt(m_Pops.Count - 1);
+    }
+
+    /// <summary>One step of a piece's pop; false once it is over.</summary>
+    private bool StepPop(int i, bool first)
+    {
+        Pop pop = m_Pops[i];
+        if (!first)
+            pop.T += DT;
+        m_Pops[i] = pop;
+        if (pop.T < PopSeconds)
         {
-            if (!piece.IsAlive())
-                yield break;
-            float u = t / PopSeconds;
-            piece.LocalScale = size * (0.3f + 0.7f * u + 0.45f * MathF.Sin(u * MathF.PI));
-            yield return null;
+            if (!pop.Piece.IsAlive())
+                return false;
+            float u = pop.T / PopSeconds;
+            pop.Piece.LocalScale = pop.Size * (0.3f + 0.7f * u + 0.45f * MathF.Sin(u * MathF.PI));
+            return true;
         }
-        if (piece.IsAlive())
-            piece.LocalScale = size;
+        if (pop.Piece.IsAlive())
+            pop.Piece.LocalScale = pop.Size;
+        return false;
     }
 
     private void LoseLimb()
