@@ -173,6 +173,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             return;
         JWorld world = EnsureWorld();
         JRigidBody j = world.CreateRigidBody();
+        JitterRoom.Reserve(j);
         j.Tag = rb;
         j.Friction = DefaultFriction;
         rb.J = j;
@@ -394,6 +395,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private void AttachStatic(Collider c)
     {
         JRigidBody sb = m_World!.CreateRigidBody();
+        JitterRoom.Reserve(sb);
         sb.Tag = c;
         sb.Friction = DefaultFriction;
         sb.MotionType = MotionType.Static;

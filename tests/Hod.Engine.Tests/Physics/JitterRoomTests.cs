@@ -2,12 +2,13 @@ namespace Hod.Engine.Tests.PhysicsLayer;
 
 public sealed class JitterRoomTests
 {
+    // False once a version of the library keeps these under other names: contacts met mid-run would
+    // grow them one by one again.
     [Fact]
-    public void ANewWorldsStockOfContactsIsFilled()
+    public void TheRoomIsMadeInTheLibrarysOwnLists()
     {
         using var world = new Jitter2.World();
-        // False once a version of the library keeps its stock under another name: contacts met mid-run
-        // would be made one by one again.
         Assert.True(JitterRoom.Reserve(world));
+        Assert.True(JitterRoom.Reserve(world.CreateRigidBody()));
     }
 }
