@@ -86,17 +86,22 @@ internal sealed class RenderSystem : EngineSystem
     /// <summary>Marks a renderer's cull entry to be worked out again before it is next culled.</summary>
     public void MarkStale(Renderer r)
     {
-        int slot = r.CullSlot;
-        if ((uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r))
+        if (SlotOf(r) is int slot and >= 0)
             m_Cull[slot].Stale = true;
     }
 
     /// <summary>Has a renderer's cull entry placed again before it is next culled: its transform moved.</summary>
     public void MarkMoved(Renderer r)
     {
-        int slot = r.CullSlot;
-        if ((uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r))
+        if (SlotOf(r) is int slot and >= 0)
             m_Cull[slot].Moved = true;
+    }
+
+    /// <summary>The renderer's entry in the cull list; −1 while it has none (it is not live).</summary>
+    private int SlotOf(Renderer r)
+    {
+        int slot = r.CullSlot;
+        return (uint)slot < (uint)m_Renderers.Count && ReferenceEquals(m_Cull[slot].Renderer, r) ? slot : -1;
     }
 
     public IReadOnlyList<Camera> Cameras => m_Cameras;
