@@ -236,6 +236,19 @@ public static class Runtime
         }
     }
 
+    /// <summary>
+    /// A size the window took mid-frame (its events are read while the last frame is shown): the
+    /// screen and the UI's layout take it before the frame is drawn. False when the size is the same.
+    /// </summary>
+    internal static bool TakeNewScreenSize()
+    {
+        if (s_Platform is null || (System.Math.Max(1, s_Platform.ScreenWidth) == Screen.Width && System.Math.Max(1, s_Platform.ScreenHeight) == Screen.Height))
+            return false;
+        UpdateScreen();
+        UISystem.Instance.Layout();
+        return true;
+    }
+
     private static void UpdateScreen()
     {
         if (s_Platform is null)

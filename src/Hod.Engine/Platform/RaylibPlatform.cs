@@ -219,15 +219,11 @@ public sealed class RaylibPlatform : IPlatform
     public void Present()
     {
         // What needs no drawing state is worked out while the GL may still be filling the last frame.
-        try
-        {
-            m_Renderer!.PrepareFrame();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex);
-        }
+        PrepareFrame();
         ShowFrame();
+        // Showing it read the window's events: a new size is taken in, and the culling done again for it.
+        if (Runtime.TakeNewScreenSize())
+            PrepareFrame();
         ApplyFrameCap();
         BeginDrawing();
         try
@@ -274,6 +270,18 @@ public sealed class RaylibPlatform : IPlatform
         Rlgl.DrawRenderBatchActive();
         GlFlush.Call();
         m_FramePending = true;
+    }
+
+    private void PrepareFrame()
+    {
+        try
+        {
+            m_Renderer!.PrepareFrame();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
     }
 
     public void ShowFrame()
