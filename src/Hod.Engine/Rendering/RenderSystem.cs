@@ -12,7 +12,6 @@ internal sealed class RenderSystem : EngineSystem
     public static readonly RenderSystem Instance = new();
 
     private readonly List<Renderer> m_Renderers = [];
-    private readonly Dictionary<Renderer, int> m_RendererIndex = new(ReferenceEqualityComparer.Instance);
     private CullEntry[] m_Cull = new CullEntry[256];
     private readonly List<Camera> m_Cameras = [];
     private readonly List<Light> m_Lights = [];
@@ -97,7 +96,7 @@ internal sealed class RenderSystem : EngineSystem
             m_Cull[slot].Moved = true;
     }
 
-    /// <summary>The renderer's entry in the cull list; −1 while it has none (it is not live).</summary>
+    /// <summary>The renderer's place in the lists (its entry names it); −1 while it has none (it is not live).</summary>
     private int SlotOf(Renderer r)
     {
         int slot = r.CullSlot;
@@ -119,10 +118,9 @@ internal sealed class RenderSystem : EngineSystem
     public void Add(Renderer r)
     {
         EnsureRegistered();
-        if (m_RendererIndex.ContainsKey(r))
+        if (SlotOf(r) >= 0)
             return;
         int slot = m_Renderers.Count;
-        m_RendererIndex.Add(r, slot);
         m_Renderers.Add(r);
         if (slot == m_Cull.Length)
             Array.Resize(ref m_Cull, slot * 2);
@@ -135,20 +133,21 @@ internal sealed class RenderSystem : EngineSystem
 
     public void Remove(Renderer r)
     {
-        if (!m_RendererIndex.Remove(r, out int i))
+        int i = SlotOf(r);
+        if (i < 0)
             return;
+        Transform t = m_Cull[i].Transform;
         int last = m_Renderers.Count - 1;
         if (i != last)
         {
             Renderer moved = m_Renderers[last];
             m_Renderers[i] = moved;
-            m_RendererIndex[moved] = i;
             m_Cull[i] = m_Cull[last];
             moved.CullSlot = i;
         }
         m_Renderers.RemoveAt(last);
         m_Cull[last] = default;
-        r.Transform.UnlinkRenderer(r);
+        t.UnlinkRenderer(r);
     }
 
     public void Add(Camera c)
@@ -242,11 +241,10 @@ internal sealed class RenderSystem : EngineSystem
 
     public override void Reset()
     {
-        foreach (Renderer r in m_Renderers)
-            r.Transform.UnlinkRenderer(r);
+        for (int i = 0; i < m_Renderers.Count; i++)
+            m_Cull[i].Transform.UnlinkRenderer(m_Renderers[i]);
         Array.Clear(m_Cull, 0, m_Renderers.Count);
         m_Renderers.Clear();
-        m_RendererIndex.Clear();
         m_Cameras.Clear();
         m_Lights.Clear();
         m_Texts.Clear();
