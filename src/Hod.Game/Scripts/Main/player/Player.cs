@@ -321,12 +321,7 @@ public class Player : Character
         Transform brick = m_BrickHolder.GetChild(0);
         brick.SetParent(null, true);
         fillLocked = true;
-        m_Missing.Clear();
-        foreach (Transform t in m_BodyBricks)
-        {
-            if (!t.GameObject.ActiveSelf)
-                m_Missing.Add(t);
-        }
+        GetInactives(m_BodyBricks, m_Missing);
         m_FillLast = System.Math.Min(m_Missing.Count - 1, 1);
         m_Filling = brick;
         m_FillFrame = Time.FrameCount;
@@ -560,12 +555,19 @@ public class Player : Character
     public static List<Transform> GetInactives(List<Transform> list)
     {
         var result = new List<Transform>();
+        GetInactives(list, result);
+        return result;
+    }
+
+    /// <summary>The missing pieces, into a list of the caller's (emptied first).</summary>
+    public static void GetInactives(List<Transform> list, List<Transform> into)
+    {
+        into.Clear();
         foreach (Transform t in list)
         {
             if (!t.GameObject.ActiveSelf)
-                result.Add(t);
+                into.Add(t);
         }
-        return result;
     }
 
     /// <summary>The entry before the first missing one: 0 when the first is missing, −1 when none is.</summary>
