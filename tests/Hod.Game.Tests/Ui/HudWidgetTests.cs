@@ -281,22 +281,42 @@ public sealed class HudWidgetTests
         using GameHarness h = GameRun.StartMain();
         int before = GameController.Coin;
         Transform hud = A.CC.hud!.Transform;
-        int children = hud.ChildCount;
         A.CC.PopNewMoney(count, true);
         h.Step();
-        Assert.Equal(children + popped, hud.ChildCount);
+        Assert.Equal(popped, FlyingCoins(hud).Count);
         // Halfway through the jump (it eases in at ten per second) every coin is on its way to its jump point.
         h.StepSeconds(0.3f);
-        for (int i = children; i < hud.ChildCount; i++)
+        foreach (RectTransform coin in FlyingCoins(hud))
         {
-            Vector2 at = hud.GetChild(i).GetComponent<RectTransform>()!.AnchoredPosition;
+            Vector2 at = coin.AnchoredPosition;
             Assert.True(upwards ? at.Y > 0f && MathF.Abs(at.X) <= 100f : MathF.Abs(at.X) <= 150f && MathF.Abs(at.Y) <= 150f, $"coin at {at}");
         }
         // The coins were credited and saved when they were awarded; the flying ones only picture it.
         Assert.Equal(before + popped, GameController.Coin);
         Assert.Equal(before + popped, Data.Coin.I());
-        Assert.True(h.StepUntil(() => hud.ChildCount == children, 10f), "every flying coin lands and goes");
+        Assert.True(h.StepUntil(() => FlyingCoins(hud).Count == 0, 10f), "every flying coin lands and goes");
         Assert.Equal(before + popped, GameController.Coin);
+
+        // Landed coins fly again: a second pop makes no new ones, and starts where the first did.
+        int made = hud.ChildCount;
+        A.CC.PopNewMoney(count, true);
+        h.Step();
+        Assert.Equal((made, popped), (hud.ChildCount, FlyingCoins(hud).Count));
+        Assert.True(h.StepUntil(() => FlyingCoins(hud).Count == 0, 10f), "the second pop lands too");
+        Assert.Equal(before + 2 * popped, GameController.Coin);
+        Assert.Equal((before + 2 * popped).ToString(System.Globalization.CultureInfo.InvariantCulture), A.CC.hudCoin!.txt!.Content);
+    }
+
+    private static List<RectTransform> FlyingCoins(Transform hud)
+    {
+        var coins = new List<RectTransform>();
+        for (int i = 0; i < hud.ChildCount; i++)
+        {
+            Transform child = hud.GetChild(i);
+            if (child.GameObject.ActiveSelf && child.GameObject.Name.StartsWith("NewMoney", StringComparison.Ordinal))
+                coins.Add(child.GetComponent<RectTransform>()!);
+        }
+        return coins;
     }
 
     [Fact]

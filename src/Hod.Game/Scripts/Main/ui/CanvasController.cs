@@ -212,16 +212,56 @@ public class CanvasController : Singleton<CanvasController>
             Pop(new Vector2(Rnd.Rng(-150f, 150f), Rnd.Rng(-150f, 150f)));
     }
 
+    // The flying coins come from a pool under the HUD and are stepped here: a sale sends 150 at once,
+    // and a clone and a routine for every coin taken on the runway made garbage mid-run.
+    private readonly List<RectTransform> m_IdleCoins = [];
+    private readonly List<FlyingCoin> m_Flying = [];
+
+    private enum CoinLeg { Jump, Hold, Home }
+
+    private struct FlyingCoin
+    {
+        public RectTransform Rect;
+        public Vector2 Destination;
+        public CoinLeg Leg;
+        public float Held;
+        public int Frame;
+    }
+
     private void Pop(Vector2 jumpPos)
     {
-        GameObject coin = Object.Instantiate(newMoneyPf!, hud!.Transform);
-        RectTransform? rect = coin.GetComponent<RectTransform>();
+        RectTransform? rect = TakeCoin();
         if (rect is null)
         {
             Landed();
             return;
         }
-        StartCoroutine(PopNewMoneyCor(rect, jumpPos));
+        m_Flying.Add(new FlyingCoin { Rect = rect, Destination = jumpPos, Frame = Time.FrameCount });
+        // The first step at once, as a routine's would be.
+        int last = m_Flying.Count - 1;
+        FlyingCoin coin = m_Flying[last];
+        bool on = StepCoin(ref coin);
+        m_Flying[last] = coin;
+        if (!on)
+            m_Flying.RemoveAt(last);
+    }
+
+    /// <summary>A coin at the template's place on top of the HUD: one that has landed, or a new clone.</summary>
+    private RectTransform? TakeCoin()
+    {
+        while (m_IdleCoins.Count > 0)
+        {
+            RectTransform idle = m_IdleCoins[^1];
+            m_IdleCoins.RemoveAt(m_IdleCoins.Count - 1);
+            if (!idle.IsAlive())
+                continue;
+            if (newMoneyPf!.GetComponent<RectTransform>() is { } template)
+                idle.AnchoredPosition = template.AnchoredPosition;
+            idle.Transform.SetAsLastSibling();
+            idle.GameObject.SetActive(true);
+            return idle;
+        }
+        return Object.Instantiate(newMoneyPf!, hud!.Transform).GetComponent<RectTransform>();
     }
 
     private void Landed()
@@ -230,34 +270,68 @@ public class CanvasController : Singleton<CanvasController>
         ShowCoins();
     }
 
-    private IEnumerator PopNewMoneyCor(RectTransform moneyRect, Vector2 jumpPos)
+    // After the updates, where the routines stepped their coins.
+    protected override void LateUpdate()
     {
-        Vector2 destination = jumpPos;
-        while (moneyRect.IsAlive() && Vector2.Distance(moneyRect.AnchoredPosition, destination) > 0.1f)
+        base.LateUpdate();
+        int frame = Time.FrameCount;
+        for (int i = m_Flying.Count - 1; i >= 0; i--)
         {
-            moneyRect.AnchoredPosition += (destination - moneyRect.AnchoredPosition) * M.Clamp01(DT * 10f);
-            yield return null;
+            FlyingCoin coin = m_Flying[i];
+            if (coin.Frame == frame)
+                continue;
+            bool on = StepCoin(ref coin);
+            m_Flying[i] = coin;
+            if (!on)
+                m_Flying.RemoveAt(i);
         }
-        float held = DT;
-        while (held < 0.2f)
+    }
+
+    /// <summary>
+    /// One frame of a coin's flight: it eases out to its jump point, holds there a fifth of a second, then
+    /// eases to the counter in the top right corner, lands and counts. False once it has landed.
+    /// </summary>
+    private bool StepCoin(ref FlyingCoin coin)
+    {
+        RectTransform rect = coin.Rect;
+        if (coin.Leg == CoinLeg.Jump)
         {
-            yield return null;
-            held += DT;
+            if (rect.IsAlive() && Vector2.Distance(rect.AnchoredPosition, coin.Destination) > 0.1f)
+            {
+                rect.AnchoredPosition += (coin.Destination - rect.AnchoredPosition) * M.Clamp01(DT * 10f);
+                return true;
+            }
+            coin.Leg = CoinLeg.Hold;
+            coin.Held = DT;
+            if (coin.Held < 0.2f)
+                return true;
         }
-        Vector2 size = GetComponent<RectTransform>() is { } own ? own.Rect.Size : new Vector2(1080f, 1920f);
-        destination = new Vector2(size.X * 0.5f - 100f, size.Y * 0.5f - 100f);
-        while (moneyRect.IsAlive() && Vector2.Distance(moneyRect.AnchoredPosition, destination) >= 0.1f)
+        else if (coin.Leg == CoinLeg.Hold)
         {
-            moneyRect.AnchoredPosition += (destination - moneyRect.AnchoredPosition) * M.Clamp01(DT * 10f);
-            yield return null;
+            coin.Held += DT;
+            if (coin.Held < 0.2f)
+                return true;
         }
-        if (moneyRect.IsAlive())
+        if (coin.Leg == CoinLeg.Hold)
         {
-            moneyRect.AnchoredPosition = destination;
-            Object.Destroy(moneyRect.GameObject);
+            Vector2 size = GetComponent<RectTransform>() is { } own ? own.Rect.Size : new Vector2(1080f, 1920f);
+            coin.Destination = new Vector2(size.X * 0.5f - 100f, size.Y * 0.5f - 100f);
+            coin.Leg = CoinLeg.Home;
+        }
+        if (rect.IsAlive() && Vector2.Distance(rect.AnchoredPosition, coin.Destination) >= 0.1f)
+        {
+            rect.AnchoredPosition += (coin.Destination - rect.AnchoredPosition) * M.Clamp01(DT * 10f);
+            return true;
+        }
+        if (rect.IsAlive())
+        {
+            rect.AnchoredPosition = coin.Destination;
+            rect.GameObject.SetActive(false);
+            m_IdleCoins.Add(rect);
         }
         Landed();
         Sfx.PlayVaried(Sfx.Coin, 0.5f, 0.04f);
+        return false;
     }
 
     private IEnumerator GameOverCor(float time, float score, float best, int level, List<LeaderBoardData> datas, bool isComplete)
