@@ -19,9 +19,18 @@ internal sealed unsafe partial class RaylibRenderer
         public int Count;
         public int Gather;
 
-        public Batch(int room = 16)
+        /// <summary>The instance room of a batch made for a key that has not said how many it draws.</summary>
+        public const int StartRoom = 16;
+
+        public Batch(int room = StartRoom)
         {
             Transforms = new Matrix4x4[room];
+        }
+
+        public void EnsureRoom(int room)
+        {
+            if (Transforms.Length < room)
+                Array.Resize(ref Transforms, (int)BitOperations.RoundUpToPowerOf2((uint)room));
         }
 
         public void Add(in Matrix4x4 m)
@@ -69,11 +78,16 @@ internal sealed unsafe partial class RaylibRenderer
             m_CasterIndex.Clear();
             m_IdleBatches.Clear();
             m_KnownKeys.Clear();
+            m_RoomyBatches.Clear();
+            m_RoomyCasters.Clear();
+            m_RoomyKeys = 0;
+            m_KeyCount++;
+            m_TransparentParts = 0;
         }
         else if ((m_Gather & 63) == 0)
         {
-            SweepIdleBatches(m_BatchIndex);
-            SweepIdleBatches(m_CasterIndex);
+            SweepIdleBatches(m_BatchIndex, m_RoomyBatches);
+            SweepIdleBatches(m_CasterIndex, m_RoomyCasters);
         }
 
         Span<RenderSystem.CullEntry> entries = RenderSystem.Instance.CullEntries;
@@ -122,10 +136,10 @@ internal sealed unsafe partial class RaylibRenderer
                     continue;
                 }
                 if (seen)
-                    BatchFor(m_BatchIndex, m_Batches, new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows), queue, 0f).Add(instance);
+                    BatchFor(m_BatchIndex, m_RoomyBatches, m_Batches, new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows), queue, 0f).Add(instance);
                 // The depth pass ignores materials: casters of one mesh share one call whatever they wear.
                 if (casts)
-                    BatchFor(m_CasterIndex, m_CasterBatches, new BatchKey(gpu, p, Material.Default, mirrored, false), queue, 0f).Add(instance);
+                    BatchFor(m_CasterIndex, m_RoomyCasters, m_CasterBatches, new BatchKey(gpu, p, Material.Default, mirrored, false), queue, 0f).Add(instance);
             }
         }
         if (casters)
@@ -143,8 +157,20 @@ internal sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void SweepIdleBatches(Dictionary<BatchKey, Batch> index)
+    private void SweepIdleBatches(Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy)
     {
+        // Room made for an earlier scene's renderers is let go: their meshes may never be drawn again.
+        m_StaleKeys.Clear();
+        foreach ((BatchKey key, Batch b) in roomy)
+        {
+            if (!Counted(key))
+                m_StaleKeys.Add(key);
+        }
+        foreach (BatchKey key in m_StaleKeys)
+        {
+            if (roomy.Remove(key, out Batch? b))
+                LetGo(b);
+        }
         m_StaleKeys.Clear();
         foreach ((BatchKey key, Batch b) in index)
         {
@@ -153,21 +179,32 @@ internal sealed unsafe partial class RaylibRenderer
         }
         foreach (BatchKey key in m_StaleKeys)
         {
-            if (index.Remove(key, out Batch? b))
-            {
-                // Let go of the mesh and material it named, which may be gone.
-                b.Key = default;
-                m_IdleBatches.Push(b);
-            }
+            if (!index.Remove(key, out Batch? b))
+                continue;
+            // A key with many renderers keeps its room for when they come back into view.
+            if (!Counted(key) || !roomy.TryAdd(key, b))
+                LetGo(b);
         }
         m_StaleKeys.Clear();
     }
 
-    private Batch BatchFor(Dictionary<BatchKey, Batch> index, List<Batch> gathered, in BatchKey key, int queue, float distance)
+    /// <summary>Whether more renderers than a new batch holds have joined under the key in the running count.</summary>
+    private bool Counted(in BatchKey key) =>
+        m_KnownKeys.TryGetValue(key, out KeyJoins joins) && joins.Count == m_KeyCount && joins.Joined > Batch.StartRoom;
+
+    private void LetGo(Batch b)
+    {
+        // Let go of the mesh and material it named, which may be gone.
+        b.Key = default;
+        m_IdleBatches.Push(b);
+    }
+
+    private Batch BatchFor(Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy, List<Batch> gathered, in BatchKey key, int queue, float distance)
     {
         if (!index.TryGetValue(key, out Batch? batch))
         {
-            batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
+            if (!roomy.Remove(key, out batch))
+                batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
             batch.Key = key;
             index.Add(key, batch);
         }
@@ -246,6 +283,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         while (m_StaticBatches.Count < count)
             m_StaticBatches.Add(new Batch(1));
+        ReserveGathered();
     }
 
     private void DrawBatches(bool shadows)

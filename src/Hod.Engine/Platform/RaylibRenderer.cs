@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -38,8 +39,26 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private readonly Stack<Batch> m_IdleBatches = new();
     private readonly List<BatchKey> m_StaleKeys = new(64);
     private readonly List<Batch> m_StaticBatches = [];
-    // Keys that batches were set aside for as their renderers joined (see Prepare).
-    private readonly HashSet<BatchKey> m_KnownKeys = [];
+    // Keys that batches were set aside for as their renderers joined, with how many joined under each
+    // in the running count (see Prepare).
+    private readonly Dictionary<BatchKey, KeyJoins> m_KnownKeys = [];
+
+    private record struct KeyJoins(int Count, int Joined, bool Roomy);
+
+    // Batches made ahead with room for every renderer of a key that has more than a new batch holds,
+    // one for the camera's pass and one for the light's: a burst's chips came into view together and
+    // grew their batch in that frame. A batch leaves here for its index when its key is first drawn.
+    private readonly Dictionary<BatchKey, Batch> m_RoomyBatches = [];
+    private readonly Dictionary<BatchKey, Batch> m_RoomyCasters = [];
+    private int m_RoomyKeys;
+    // Which count of the keys' renderers is running: a renderer is counted once in each (a pooled one
+    // goes live again and again). Each scene starts one, as the last scene's renderers are gone, and
+    // so does letting the keys go.
+    private int m_KeyCount = 1;
+    private Scene? m_CountedScene;
+    private int m_TransparentParts;
+    // Room enough for any pile or pool of one mesh; a key with more grows its batch when drawn.
+    private const int MaxReservedRoom = 1024;
     private int m_StaticUsed;
     private int m_Gather;
     private bool m_PreparedAll;
@@ -74,6 +93,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     public RaylibRenderer(bool shadows)
     {
         m_ShadowsWanted = shadows;
+        // Asked for now, so that the clones a scene's first frame makes inactive (pools) are listed too.
+        _ = RenderSystem.Instance.Joined;
     }
 
     /// <summary>Draw calls issued in the last frame (batches, single objects and shadow passes).</summary>
@@ -347,10 +368,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private void PrepareAhead()
     {
         List<Renderer> joined = RenderSystem.Instance.Joined;
+        if (!ReferenceEquals(SceneManager.ActiveScene, m_CountedScene))
+        {
+            m_CountedScene = SceneManager.ActiveScene;
+            m_KeyCount++;
+            m_TransparentParts = 0;
+        }
         if (!m_PreparedAll)
         {
             m_PreparedAll = true;
-            joined.Clear();
             IReadOnlyList<Renderer> all = RenderSystem.Instance.Renderers;
             for (int i = 0; i < all.Count; i++)
                 Prepare(all[i]);
@@ -397,26 +423,65 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
         if (gpu is null)
             return;
+        bool count = r.CountedIn != m_KeyCount;
+        r.CountedIn = m_KeyCount;
         for (int p = 0; p < gpu.PartCount; p++)
         {
             Material material = r.MaterialForPart(p);
             if (material.IsTransparent)
+            {
+                // Drawn one by one, after the opaque: room in their list is all they need.
+                if (count)
+                    m_Transparent.EnsureCapacity(System.Math.Min(++m_TransparentParts, MaxReservedRoom));
                 continue;
-            Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows));
+            }
+            Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows), m_BatchIndex, m_RoomyBatches, count);
             if (r.CastShadows)
-                Reserve(new BatchKey(gpu, p, Material.Default, false, false));
+                Reserve(new BatchKey(gpu, p, Material.Default, false, false), m_CasterIndex, m_RoomyCasters, count);
         }
     }
 
-    private void Reserve(in BatchKey key)
+    private void Reserve(in BatchKey key, Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy, bool count)
     {
-        if (!m_KnownKeys.Add(key))
+        ref KeyJoins joins = ref CollectionsMarshal.GetValueRefOrAddDefault(m_KnownKeys, key, out bool known);
+        if (!known)
+        {
+            // The indexes too: they hold every key drawn in the last few seconds.
+            m_BatchIndex.EnsureCapacity(m_KnownKeys.Count);
+            m_CasterIndex.EnsureCapacity(m_KnownKeys.Count);
+            ReserveGathered();
+            if (!m_BatchIndex.ContainsKey(key) && !m_CasterIndex.ContainsKey(key))
+                m_IdleBatches.Push(new Batch());
+        }
+        else if (!count)
+        {
             return;
-        // The indexes too: they hold every key drawn in the last few seconds.
-        m_BatchIndex.EnsureCapacity(m_KnownKeys.Count);
-        m_CasterIndex.EnsureCapacity(m_KnownKeys.Count);
-        if (!m_BatchIndex.ContainsKey(key) && !m_CasterIndex.ContainsKey(key))
-            m_IdleBatches.Push(new Batch());
+        }
+        if (joins.Count != m_KeyCount)
+            joins = joins with { Count = m_KeyCount, Joined = 0 };
+        joins.Joined++;
+        if (joins.Joined <= Batch.StartRoom)
+            return;
+        if (!joins.Roomy)
+        {
+            // A swept batch of such a key comes back to the roomy ones: the room for it is made now.
+            joins.Roomy = true;
+            m_RoomyKeys++;
+            m_RoomyBatches.EnsureCapacity(m_RoomyKeys);
+            m_RoomyCasters.EnsureCapacity(m_RoomyKeys);
+        }
+        int room = System.Math.Min(joins.Joined, MaxReservedRoom);
+        if (index.TryGetValue(key, out Batch? batch) || roomy.TryGetValue(key, out batch))
+            batch.EnsureRoom(room);
+        else
+            roomy.Add(key, new Batch((int)BitOperations.RoundUpToPowerOf2((uint)room)));
+    }
+
+    // Room in the lists a gather fills: at most a batch for each key and each merged mesh.
+    private void ReserveGathered()
+    {
+        m_Batches.EnsureCapacity(m_KnownKeys.Count + m_StaticBatches.Count);
+        m_CasterBatches.EnsureCapacity(m_KnownKeys.Count + m_StaticBatches.Count);
     }
 
     private void PrepareMaterial(SurfaceProgram prog, Material material, bool receiveShadows)

@@ -115,6 +115,9 @@ internal sealed class RenderSystem : EngineSystem
     /// </summary>
     public List<Renderer> Joined => m_Joined ??= new List<Renderer>(256);
 
+    /// <summary>Puts a renderer that is not live yet (a fresh clone) on <see cref="Joined"/>, to be prepared ahead.</summary>
+    public void Announce(Renderer r) => m_Joined?.Add(r);
+
     public void Add(Renderer r)
     {
         EnsureRegistered();

@@ -65,6 +65,12 @@ public abstract class Renderer : Behaviour
     /// <summary>This renderer's index in the drawing side's lists while it is live (checked against the entry there).</summary>
     [NonSerialized] internal int CullSlot;
 
+    /// <summary>
+    /// The drawing side's count of its keys when it last counted this renderer under them: a pooled
+    /// renderer going live again is not counted twice.
+    /// </summary>
+    [NonSerialized] internal int CountedIn;
+
     /// <summary>The next live renderer on the same transform.</summary>
     [NonSerialized] internal Renderer? NextOnTransform;
 
@@ -191,6 +197,14 @@ public abstract class Renderer : Behaviour
             if (i < m_Materials.Length && m_Materials[i] is Material m)
                 Destroy(m);
         }
+    }
+
+    // A clone is made ready for drawing when it is made, live or not: a pool's clones waiting inactive
+    // otherwise met the drawing side first in the frame they came into view.
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        RenderSystem.Instance.Announce(this);
     }
 
     internal override void OnBecameLive()
