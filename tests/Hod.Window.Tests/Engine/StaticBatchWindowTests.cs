@@ -159,4 +159,65 @@ public sealed class StaticBatchWindowTests(WindowFixture window)
             Assert.True(made.Sum() == 0, $"{made.Sum()} bytes over 200 frames ({frames}; {GC.CollectionCount(0) - collections} collections)");
         });
     }
+
+    [Fact]
+    public void APoolsClonesComingIntoViewTogetherMakeNoGarbage()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            var clones = new List<GameObject>();
+            using WindowRun run = WindowRun.Start(_ =>
+            {
+                var eye = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+                eye.AddComponent<Camera>();
+                eye.Transform.Position = new Vector3(0f, 4f, -10f);
+                eye.Transform.EulerAngles = new Vector3(15f, 0f, 0f);
+                var sun = new GameObject("Sun");
+                sun.AddComponent<Light>().ShadowStrength = 0.6f;
+                sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+                // A burst: many chips of one mesh and material, and glints drawn one by one.
+                var template = new GameObject("Burst");
+                var chip = new Material(Shader.Standard) { Color = new Color(0.9f, 0.4f, 0.2f) };
+                var glint = new Material(Shader.Standard) { Color = new Color(1f, 1f, 1f, 0.5f), RenderQueue = RenderQueue.Transparent };
+                for (int i = 0; i < 40; i++)
+                {
+                    GameObject piece = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    piece.Transform.SetParent(template.Transform, false);
+                    piece.Transform.LocalPosition = new Vector3(i % 8 - 3.5f, 0.5f + i / 8, 0f);
+                    piece.Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                    piece.GetComponent<MeshRenderer>()!.SharedMaterial = i % 4 == 0 ? glint : chip;
+                }
+                // Made far out of sight, as a pool makes its clones at a level's start.
+                for (int k = 0; k < 2; k++)
+                {
+                    GameObject copy = Object.Instantiate(template, new Vector3(500f, 0f, 0f), Quaternion.Identity);
+                    copy.SetActive(false);
+                    clones.Add(copy);
+                }
+                template.SetActive(false);
+                // A few of each in view from the start: the frame measured is the first with many, not
+                // the first to draw such things at all (the first call of a native drawing function
+                // makes a little garbage of its own).
+                for (int k = 0; k < 4; k++)
+                {
+                    GameObject one = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                    one.Transform.Position = new Vector3(k * 2f - 4f, 3f, 6f);
+                    one.GetComponent<MeshRenderer>()!.SharedMaterial = k % 2 == 0 ? glint : chip;
+                }
+            }, shadows: true);
+            run.Step(3);
+            // Shown where nobody looks first, so that the frame measured is the drawing side's alone.
+            foreach (GameObject copy in clones)
+                copy.SetActive(true);
+            run.Step(3);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < clones.Count; k++)
+                clones[k].Transform.Position = new Vector3(k * 2f - 1f, 0f, 4f + k);
+            run.Step();
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(run.Platform.LastDrawCalls > 0);
+            Assert.True(made == 0, $"{made} bytes in the frame the clones came into view");
+        });
+    }
 }
