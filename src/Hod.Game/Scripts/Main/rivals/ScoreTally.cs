@@ -34,11 +34,17 @@ public sealed class ScoreTally : MB
     protected override void Start()
     {
         base.Start();
-        // A couple of "+n" for each competitor wait hidden from the start (see ClonePool).
+        // Sized for the whole runway once: a knock mid-run grew the set.
+        if (RaceTrack.Current is { } track)
+            m_Hit.EnsureCapacity(track.Obstacles.Count);
+        // As many "+n" as a competitor can have in the air at once wait hidden from the start (see
+        // ClonePool): a new one at most every popGather seconds, each shown for popTime.
         if (Singleton<GameController>.Exists && Resources.Load<GameObject>(Character.AddScorePath) is { } template)
         {
             ClonePool pool = ClonePool.For(A.GC.GameObject);
-            pool.Prewarm(template, pool.IdleCount(template) + 2, A.GC.Transform);
+            ScoreRules rules = A.GC.scoreRules;
+            int aloft = rules.popGather > 0f ? System.Math.Clamp((int)MathF.Floor(rules.popTime / rules.popGather) + 1, 2, 8) : 2;
+            pool.Prewarm(template, pool.IdleCount(template) + aloft, A.GC.Transform);
             ScorePops.Prepare();
         }
     }
