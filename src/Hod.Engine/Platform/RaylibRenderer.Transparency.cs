@@ -6,15 +6,19 @@ namespace Hod.Engine.Platform;
 
 internal sealed partial class RaylibRenderer
 {
+    // By queue, then farthest first. Made with the renderer: the delegate of a lambda is made the first
+    // time it is used, and the first transparent thing is often a crash's, mid-run.
+    private readonly Comparison<Item> m_BackToFront = static (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+    };
+
     private void DrawTransparent(bool shadows)
     {
         if (m_Transparent.Count == 0)
             return;
-        m_Transparent.Sort(static (a, b) =>
-        {
-            int c = a.Queue.CompareTo(b.Queue);
-            return c != 0 ? c : b.Distance.CompareTo(a.Distance);
-        });
+        m_Transparent.Sort(m_BackToFront);
         foreach (Item it in m_Transparent)
         {
             PrepareMaterial(m_Surface!, it.Material, shadows && it.Receive);
