@@ -192,9 +192,29 @@ public sealed class RectTransform : Component
     {
         get
         {
-            Transform? parent = Transform.Parent;
-            RectTransform? p = parent?.GameObject.GetComponent<RectTransform>();
+            RectTransform? p = ParentWidget;
             return p is null ? default : p.Rect;
+        }
+    }
+
+    // The parent's widget, looked up again only when the parent changed or its widget went: the layout
+    // asks for it about twice a pass for every widget, twice a frame, and the lookup was a walk over
+    // the parent's components each time.
+    [NonSerialized] private Transform? m_ParentSeen;
+    [NonSerialized] private RectTransform? m_ParentWidget;
+
+    private RectTransform? ParentWidget
+    {
+        get
+        {
+            Transform? parent = Transform.Parent;
+            if (parent is null)
+                return null;
+            if (ReferenceEquals(parent, m_ParentSeen) && m_ParentWidget is { IsDestroyed: false } known)
+                return known;
+            m_ParentSeen = parent;
+            m_ParentWidget = parent.GameObject.GetComponent<RectTransform>();
+            return m_ParentWidget;
         }
     }
 

@@ -165,4 +165,22 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(540f - 5f, r.XMax, 2);
         Assert.Equal(960f - 5f, r.YMax, 2);
     }
+
+    [Fact]
+    public void AWidgetMovedUnderAnotherParentStretchesOverTheNewOne()
+    {
+        RectTransform small = Widget(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(100f, 100f));
+        RectTransform big = Widget(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(400f, 300f));
+        RectTransform fill = Widget(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, small.Transform);
+        m_Game.Step();
+        Assert.Equal(new Vector2(100f, 100f), fill.Rect.Size);
+        fill.Transform.SetParent(big.Transform, false);
+        m_Game.Step();
+        Assert.Equal(new Vector2(400f, 300f), fill.Rect.Size);
+        // And back, in the same frame as the parent's own size changes.
+        fill.Transform.SetParent(small.Transform, false);
+        small.SizeDelta = new Vector2(50f, 60f);
+        m_Game.Step();
+        Assert.Equal(new Vector2(50f, 60f), fill.Rect.Size);
+    }
 }
