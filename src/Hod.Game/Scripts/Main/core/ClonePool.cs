@@ -30,12 +30,7 @@ public sealed class ClonePool : MB
     {
         if (!template.IsAlive())
             return null;
-        GameObject? clone = null;
-        if (m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
-        {
-            while (clone is null && idle.TryPop(out GameObject? kept))
-                clone = kept.IsAlive() ? kept : null;
-        }
+        GameObject? clone = TakeIdle(template);
         if (clone is null)
         {
             clone = Instantiate(template, position, rotation, parent);
@@ -52,6 +47,55 @@ public sealed class ClonePool : MB
         double due = Time.TimeAsDouble + (seconds > 0f && float.IsFinite(seconds) ? seconds : 0f);
         m_Shown.Add(new Shown(clone, template, due));
         return clone;
+    }
+
+    /// <summary>
+    /// A clone of <paramref name="template"/> as <c>Instantiate(template, parent)</c> makes one: under
+    /// <paramref name="parent"/>, placed as the template is, last among its siblings. It stays until
+    /// <see cref="Release"/> hands it back, for clones whose end is not known when they are shown (a
+    /// coin flying until it lands). Null when the template is gone.
+    /// </summary>
+    public GameObject? Take(GameObject template, Transform parent)
+    {
+        if (!template.IsAlive())
+            return null;
+        GameObject? clone = TakeIdle(template);
+        if (clone is null)
+            return Instantiate(template, parent);
+        Transform t = clone.Transform;
+        Transform from = template.Transform;
+        if (t.Parent != parent)
+            t.SetParent(parent, false);
+        t.SetAsLastSibling();
+        t.LocalScale = from.LocalScale;
+        t.LocalRotation = from.LocalRotation;
+        if (clone.GetComponent<RectTransform>() is { } rect && template.GetComponent<RectTransform>() is { } placed)
+            rect.AnchoredPosition = placed.AnchoredPosition;
+        else
+            t.LocalPosition = from.LocalPosition;
+        clone.SetActive(true);
+        return clone;
+    }
+
+    /// <summary>Hides a clone that <see cref="Take"/> gave out, for the next one of its template.</summary>
+    public void Release(GameObject template, GameObject clone)
+    {
+        if (!clone.IsAlive())
+            return;
+        clone.SetActive(false);
+        IdleOf(template, 0).Push(clone);
+    }
+
+    private GameObject? TakeIdle(GameObject template)
+    {
+        if (!m_Idle.TryGetValue(template, out Stack<GameObject>? idle))
+            return null;
+        while (idle.TryPop(out GameObject? kept))
+        {
+            if (kept.IsAlive())
+                return kept;
+        }
+        return null;
     }
 
     /// <summary>

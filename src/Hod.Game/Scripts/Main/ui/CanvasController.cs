@@ -212,9 +212,8 @@ public class CanvasController : Singleton<CanvasController>
             Pop(new Vector2(Rnd.Rng(-150f, 150f), Rnd.Rng(-150f, 150f)));
     }
 
-    // The flying coins come from a pool under the HUD and are stepped here: a sale sends 150 at once,
-    // and a clone and a routine for every coin taken on the runway made garbage mid-run.
-    private readonly List<RectTransform> m_IdleCoins = [];
+    // The flying coins are shown again from a pool (see ClonePool) and stepped here: a sale sends 150
+    // at once, and a clone and a routine for every coin taken on the runway made garbage mid-run.
     private readonly List<FlyingCoin> m_Flying = [];
 
     private enum CoinLeg { Jump, Hold, Home }
@@ -230,7 +229,7 @@ public class CanvasController : Singleton<CanvasController>
 
     private void Pop(Vector2 jumpPos)
     {
-        RectTransform? rect = TakeCoin();
+        RectTransform? rect = ClonePool.For(GameObject).Take(newMoneyPf!, hud!.Transform)?.GetComponent<RectTransform>();
         if (rect is null)
         {
             Landed();
@@ -244,24 +243,6 @@ public class CanvasController : Singleton<CanvasController>
         m_Flying[last] = coin;
         if (!on)
             m_Flying.RemoveAt(last);
-    }
-
-    /// <summary>A coin at the template's place on top of the HUD: one that has landed, or a new clone.</summary>
-    private RectTransform? TakeCoin()
-    {
-        while (m_IdleCoins.Count > 0)
-        {
-            RectTransform idle = m_IdleCoins[^1];
-            m_IdleCoins.RemoveAt(m_IdleCoins.Count - 1);
-            if (!idle.IsAlive())
-                continue;
-            if (newMoneyPf!.GetComponent<RectTransform>() is { } template)
-                idle.AnchoredPosition = template.AnchoredPosition;
-            idle.Transform.SetAsLastSibling();
-            idle.GameObject.SetActive(true);
-            return idle;
-        }
-        return Object.Instantiate(newMoneyPf!, hud!.Transform).GetComponent<RectTransform>();
     }
 
     private void Landed()
@@ -326,8 +307,10 @@ public class CanvasController : Singleton<CanvasController>
         if (rect.IsAlive())
         {
             rect.AnchoredPosition = coin.Destination;
-            rect.GameObject.SetActive(false);
-            m_IdleCoins.Add(rect);
+            if (newMoneyPf is not null)
+                ClonePool.For(GameObject).Release(newMoneyPf, rect.GameObject);
+            else
+                Object.Destroy(rect.GameObject);
         }
         Landed();
         Sfx.PlayVaried(Sfx.Coin, 0.5f, 0.04f);
