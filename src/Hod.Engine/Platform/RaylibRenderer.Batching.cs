@@ -78,16 +78,13 @@ internal sealed unsafe partial class RaylibRenderer
             m_CasterIndex.Clear();
             m_IdleBatches.Clear();
             m_KnownKeys.Clear();
-            m_RoomyBatches.Clear();
-            m_RoomyCasters.Clear();
-            m_RoomyKeys = 0;
             m_KeyCount++;
             m_TransparentParts = 0;
         }
         else if ((m_Gather & 63) == 0)
         {
-            SweepIdleBatches(m_BatchIndex, m_RoomyBatches);
-            SweepIdleBatches(m_CasterIndex, m_RoomyCasters);
+            SweepIdleBatches(m_BatchIndex);
+            SweepIdleBatches(m_CasterIndex);
         }
 
         Span<RenderSystem.CullEntry> entries = RenderSystem.Instance.CullEntries;
@@ -136,10 +133,10 @@ internal sealed unsafe partial class RaylibRenderer
                     continue;
                 }
                 if (seen)
-                    BatchFor(m_BatchIndex, m_RoomyBatches, m_Batches, new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows), queue, 0f).Add(instance);
+                    BatchFor(m_BatchIndex, m_Batches, new BatchKey(gpu, p, material, mirrored, r.ReceiveShadows), queue, 0f).Add(instance);
                 // The depth pass ignores materials: casters of one mesh share one call whatever they wear.
                 if (casts)
-                    BatchFor(m_CasterIndex, m_RoomyCasters, m_CasterBatches, new BatchKey(gpu, p, Material.Default, mirrored, false), queue, 0f).Add(instance);
+                    BatchFor(m_CasterIndex, m_CasterBatches, new BatchKey(gpu, p, Material.Default, mirrored, false), queue, 0f).Add(instance);
             }
         }
         if (casters)
@@ -157,33 +154,23 @@ internal sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void SweepIdleBatches(Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy)
+    private void SweepIdleBatches(Dictionary<BatchKey, Batch> index)
     {
-        // Room made for an earlier scene's renderers is let go: their meshes may never be drawn again.
-        m_StaleKeys.Clear();
-        foreach ((BatchKey key, Batch b) in roomy)
-        {
-            if (!Counted(key))
-                m_StaleKeys.Add(key);
-        }
-        foreach (BatchKey key in m_StaleKeys)
-        {
-            if (roomy.Remove(key, out Batch? b))
-                LetGo(b);
-        }
         m_StaleKeys.Clear();
         foreach ((BatchKey key, Batch b) in index)
         {
-            if (m_Gather - b.Gather > IdleGathers)
+            // A key with many renderers keeps the room made for them until its scene is gone.
+            if (m_Gather - b.Gather > IdleGathers && !Counted(key))
                 m_StaleKeys.Add(key);
         }
         foreach (BatchKey key in m_StaleKeys)
         {
-            if (!index.Remove(key, out Batch? b))
-                continue;
-            // A key with many renderers keeps its room for when they come back into view.
-            if (!Counted(key) || !roomy.TryAdd(key, b))
-                LetGo(b);
+            if (index.Remove(key, out Batch? b))
+            {
+                // Let go of the mesh and material it named, which may be gone.
+                b.Key = default;
+                m_IdleBatches.Push(b);
+            }
         }
         m_StaleKeys.Clear();
     }
@@ -192,19 +179,11 @@ internal sealed unsafe partial class RaylibRenderer
     private bool Counted(in BatchKey key) =>
         m_KnownKeys.TryGetValue(key, out KeyJoins joins) && joins.Count == m_KeyCount && joins.Joined > Batch.StartRoom;
 
-    private void LetGo(Batch b)
-    {
-        // Let go of the mesh and material it named, which may be gone.
-        b.Key = default;
-        m_IdleBatches.Push(b);
-    }
-
-    private Batch BatchFor(Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy, List<Batch> gathered, in BatchKey key, int queue, float distance)
+    private Batch BatchFor(Dictionary<BatchKey, Batch> index, List<Batch> gathered, in BatchKey key, int queue, float distance)
     {
         if (!index.TryGetValue(key, out Batch? batch))
         {
-            if (!roomy.Remove(key, out batch))
-                batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
+            batch = m_IdleBatches.Count > 0 ? m_IdleBatches.Pop() : new Batch();
             batch.Key = key;
             index.Add(key, batch);
         }

@@ -43,14 +43,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     // in the running count (see Prepare).
     private readonly Dictionary<BatchKey, KeyJoins> m_KnownKeys = [];
 
-    private record struct KeyJoins(int Count, int Joined, bool Roomy);
-
-    // Batches made ahead with room for every renderer of a key that has more than a new batch holds,
-    // one for the camera's pass and one for the light's: a burst's chips came into view together and
-    // grew their batch in that frame. A batch leaves here for its index when its key is first drawn.
-    private readonly Dictionary<BatchKey, Batch> m_RoomyBatches = [];
-    private readonly Dictionary<BatchKey, Batch> m_RoomyCasters = [];
-    private int m_RoomyKeys;
+    private record struct KeyJoins(int Count, int Joined);
     // Which count of the keys' renderers is running: a renderer is counted once in each (a pooled one
     // goes live again and again). Each scene starts one, as the last scene's renderers are gone, and
     // so does letting the keys go.
@@ -435,13 +428,19 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                     m_Transparent.EnsureCapacity(System.Math.Min(++m_TransparentParts, MaxReservedRoom));
                 continue;
             }
-            Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows), m_BatchIndex, m_RoomyBatches, count);
+            Reserve(new BatchKey(gpu, p, material, false, r.ReceiveShadows), m_BatchIndex, count);
             if (r.CastShadows)
-                Reserve(new BatchKey(gpu, p, Material.Default, false, false), m_CasterIndex, m_RoomyCasters, count);
+                Reserve(new BatchKey(gpu, p, Material.Default, false, false), m_CasterIndex, count);
         }
     }
 
-    private void Reserve(in BatchKey key, Dictionary<BatchKey, Batch> index, Dictionary<BatchKey, Batch> roomy, bool count)
+    /// <summary>
+    /// Sets a batch aside for a key as a renderer joins under it. A key with more renderers than a new
+    /// batch holds gets its own batch in <paramref name="index"/> now, with room for all of them (a
+    /// burst's chips came into view together and grew their batch in that frame); the sweep leaves it
+    /// there while its scene runs.
+    /// </summary>
+    private void Reserve(in BatchKey key, Dictionary<BatchKey, Batch> index, bool count)
     {
         ref KeyJoins joins = ref CollectionsMarshal.GetValueRefOrAddDefault(m_KnownKeys, key, out bool known);
         if (!known)
@@ -458,23 +457,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return;
         }
         if (joins.Count != m_KeyCount)
-            joins = joins with { Count = m_KeyCount, Joined = 0 };
+            joins = new KeyJoins(m_KeyCount, 0);
         joins.Joined++;
         if (joins.Joined <= Batch.StartRoom)
             return;
-        if (!joins.Roomy)
-        {
-            // A swept batch of such a key comes back to the roomy ones: the room for it is made now.
-            joins.Roomy = true;
-            m_RoomyKeys++;
-            m_RoomyBatches.EnsureCapacity(m_RoomyKeys);
-            m_RoomyCasters.EnsureCapacity(m_RoomyKeys);
-        }
         int room = System.Math.Min(joins.Joined, MaxReservedRoom);
-        if (index.TryGetValue(key, out Batch? batch) || roomy.TryGetValue(key, out batch))
+        if (index.TryGetValue(key, out Batch? batch))
             batch.EnsureRoom(room);
         else
-            roomy.Add(key, new Batch((int)BitOperations.RoundUpToPowerOf2((uint)room)));
+            index.Add(key, new Batch((int)BitOperations.RoundUpToPowerOf2((uint)room)) { Key = key });
     }
 
     // Room in the lists a gather fills: at most a batch for each key and each merged mesh.
