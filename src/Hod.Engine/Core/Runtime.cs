@@ -242,18 +242,22 @@ public static class Runtime
     /// </summary>
     internal static bool TakeNewScreenSize()
     {
-        if (s_Platform is null || (System.Math.Max(1, s_Platform.ScreenWidth) == Screen.Width && System.Math.Max(1, s_Platform.ScreenHeight) == Screen.Height))
+        if (!UpdateScreen())
             return false;
-        UpdateScreen();
         UISystem.Instance.Layout();
         return true;
     }
 
-    private static void UpdateScreen()
+    /// <summary>Takes the platform's screen size; true when it changed.</summary>
+    private static bool UpdateScreen()
     {
         if (s_Platform is null)
-            return;
-        Screen.Width = System.Math.Max(1, s_Platform.ScreenWidth);
-        Screen.Height = System.Math.Max(1, s_Platform.ScreenHeight);
+            return false;
+        int w = System.Math.Max(1, s_Platform.ScreenWidth), h = System.Math.Max(1, s_Platform.ScreenHeight);
+        if (w == Screen.Width && h == Screen.Height)
+            return false;
+        Screen.Width = w;
+        Screen.Height = h;
+        return true;
     }
 }
