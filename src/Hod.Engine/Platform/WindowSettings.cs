@@ -27,12 +27,6 @@ public sealed record WindowSettings
 
     public bool FullScreen { get; init; }
 
-    private static readonly JsonSerializerOptions s_Json = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>The stored settings, or null when there are none or they cannot be read.</summary>
     public static WindowSettings? Load(string path)
     {
@@ -40,7 +34,7 @@ public sealed record WindowSettings
         {
             if (!File.Exists(path))
                 return null;
-            WindowSettings? s = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllText(path), s_Json);
+            WindowSettings? s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
             if (s is null || s.Width < 100 || s.Height < 100 || s.Width > 16384 || s.Height > 16384)
                 return null;
             return s;
@@ -58,7 +52,7 @@ public sealed record WindowSettings
         try
         {
             string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(this, s_Json));
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -103,3 +97,11 @@ public sealed record WindowSettings
         return this with { Width = w, Height = h, X = x, Y = y };
     }
 }
+
+/// <summary>
+/// The file's reading and writing made when the game is built: the serializer's reflection over the
+/// type took tens of milliseconds of the start, before the window could open.
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

@@ -33,6 +33,12 @@ public sealed class WindowSettingsTests : IDisposable
         s.Save(path);
         Assert.Equal(s, WindowSettings.Load(path));
         Assert.False(File.Exists(path + ".tmp"));
+        // The file's form stays as earlier versions wrote it: their files load, and a window the system places has no corner.
+        Assert.Equal("{\n  \"Width\": 800,\n  \"Height\": 600,\n  \"X\": 12,\n  \"Y\": 34,\n  \"FullScreen\": true\n}", File.ReadAllText(path).ReplaceLineEndings("\n"));
+        File.WriteAllText(path, "{\n  \"Width\": 540,\n  \"Height\": 960,\n  \"FullScreen\": false\n}");
+        Assert.Equal(new WindowSettings { Width = 540, Height = 960 }, WindowSettings.Load(path));
+        (s with { X = null, Y = null }).Save(path);
+        Assert.DoesNotContain("\"X\"", File.ReadAllText(path), StringComparison.Ordinal);
 
         foreach (string bad in new[] { "{ not json", "{\"Width\": 20, \"Height\": 20}", "null", "[]" })
         {
