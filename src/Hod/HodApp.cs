@@ -281,6 +281,8 @@ public static partial class HodApp
     {
         StartupTrace.Mark("options read");
         GameScenes.RegisterAll();
+        UiKit.PrepareFonts();
+        StartupJit.PrepareAhead(typeof(RunnerController));
         StartupTrace.Mark("content registered");
         string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))

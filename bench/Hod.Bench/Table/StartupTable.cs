@@ -20,6 +20,8 @@ internal static class StartupTable
         StartupJit.Start(dataDir);
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
+        UiKit.PrepareFonts();
+        StartupJit.PrepareAhead(typeof(RunnerController));
         var platform = new RaylibPlatform(new RaylibPlatformOptions { Audio = false });
         try
         {

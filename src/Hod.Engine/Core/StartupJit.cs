@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Hod.Engine;
 
@@ -7,11 +9,43 @@ namespace Hod.Engine;
 /// in, and the next run compiles them ahead on a spare core while the main thread opens the window
 /// and builds the first scenes. The note lives in the data folder, and only once that folder exists
 /// (nothing is made before the engine has checked the folder); without a note a run compiles as it
-/// goes, as it always did.
+/// goes, as it always did. The runtime keeps no note for a program published as one file, which
+/// is compiled ahead of time instead; there <see cref="PrepareAhead"/> takes the methods that the
+/// ahead-of-time code leaves to the runtime.
 /// </summary>
 public static class StartupJit
 {
     public const string ProfileName = "startup.jitprofile";
+
+    /// <summary>
+    /// Compiles the methods of the given types on a spare core, for types whose code the runtime
+    /// compiles as they are first called even in the published build: those that work on vectors and
+    /// matrices, whose ahead-of-time code is set aside on a processor with wider vector instructions
+    /// than it was made for (the first frames of the window compiled about twenty milliseconds of them
+    /// on the main thread). Nothing is run: type initializers wait for their first use as before.
+    /// </summary>
+    public static Task PrepareAhead(params Type[] types) => Task.Run(() =>
+    {
+        const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (MethodInfo m in type.GetMethods(All))
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters)
+                    continue;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                }
+                catch (Exception)
+                {
+                    // Only a head start: what cannot be compiled here is compiled, or fails, where it is called.
+                }
+            }
+        }
+    });
 
     /// <summary>Starts replaying the last run's note and recording this run's; false when it cannot here.</summary>
     public static bool Start(string dataDir)

@@ -77,6 +77,8 @@ public sealed class RaylibPlatform : IPlatform
                     throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
                 RaylibTrace.Install();
                 Font.PrepareDefault();
+                // Compiled while the window opens: the first frames draw and step with them.
+                StartupJit.PrepareAhead(typeof(RaylibRenderer), typeof(ShadowFit), typeof(PhysicsWorld), typeof(Jitter2.Dynamics.ContactData.Contact));
                 ConfigFlags flags = ConfigFlags.ResizableWindow;
                 if (m_Options.Msaa)
                     flags |= ConfigFlags.Msaa4xHint;

@@ -15,6 +15,8 @@ public sealed class Font : Object
     private static Font? s_Default;
     private static string? s_DefaultPath;
     private static bool s_DefaultSought;
+    // The file fontconfig gave for each family asked for (null: none), under s_Lock.
+    private static readonly Dictionary<string, string?> s_Families = new(StringComparer.Ordinal);
 
     internal Font(FontFace face, string name)
     {
@@ -88,8 +90,40 @@ public sealed class Font : Object
     /// <summary>A font installed on the system, found by family name through fontconfig; the default font when none matches.</summary>
     public static Font FromSystem(string familyName)
     {
-        string? path = FontLocator.Find(familyName);
+        string? path;
+        lock (s_Lock)
+            path = FamilyFile(familyName);
         return path is null ? Default : FromFile(path);
+    }
+
+    /// <summary>
+    /// Finds and reads a system font's file on another thread, as the default font's is while the
+    /// window opens: asking fontconfig and reading the face took a sixtieth of a second of the first
+    /// scene. <see cref="FromSystem"/> waits for the work if it is not done.
+    /// </summary>
+    public static void PrepareSystem(string familyName)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static family =>
+        {
+            lock (s_Lock)
+            {
+                if (FamilyFile(family) is string path)
+                    LoadFace(path);
+            }
+        }, familyName, preferLocal: false);
+    }
+
+    // Under s_Lock.
+    private static string? FamilyFile(string familyName)
+    {
+        if (!s_Families.TryGetValue(familyName, out string? path))
+        {
+            path = FontLocator.Find(familyName);
+            if (path is not null)
+                path = Path.GetFullPath(path);
+            s_Families[familyName] = path;
+        }
+        return path;
     }
 
     /// <summary>True when the font has a picture for the character.</summary>

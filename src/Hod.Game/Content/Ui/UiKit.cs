@@ -9,6 +9,8 @@ public static class UiKit
 {
     static UiKit() => Statics.Register(Reset);
 
+    private const string BoldFamily = "DejaVu Sans:style=Bold";
+
     private static Font? s_Bold;
 
     /// <summary>The bold face of the system font, or the default font.</summary>
@@ -17,10 +19,13 @@ public static class UiKit
         get
         {
             if (!s_Bold.IsAlive())
-                s_Bold = Font.FromSystem("DejaVu Sans:style=Bold");
+                s_Bold = Font.FromSystem(BoldFamily);
             return s_Bold!;
         }
     }
+
+    /// <summary>Starts reading the screens' bold face on another thread, for a start that opens a window meanwhile.</summary>
+    public static void PrepareFonts() => Font.PrepareSystem(BoldFamily);
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);

@@ -1,0 +1,37 @@
+namespace Hod.Engine.Tests.Core;
+
+public sealed class StartupHeadStartTests
+{
+    private static class Seen
+    {
+        public static bool Initialized;
+    }
+
+    private abstract class Awkward
+    {
+        // A type initializer with an effect: compiling ahead must not run it on the other thread.
+        static Awkward() => Seen.Initialized = true;
+
+        public abstract int Abstract();
+
+        public static T Generic<T>(T value) => value;
+
+        public static int Plain(int x) => x * 2 + (Seen.Initialized ? 1 : 0);
+    }
+
+    private sealed class Open<T>
+    {
+        public T? Value { get; set; }
+    }
+
+    [Fact]
+    public async Task CompilingAheadSkipsWhatCannotBeCompiledAndRunsNothing()
+    {
+        // Abstract and generic methods and open types are passed over; a failure on the pool's
+        // thread would end the whole process.
+        await StartupJit.PrepareAhead(typeof(Awkward), typeof(Open<>), typeof(Open<int>));
+        Assert.False(Seen.Initialized);
+        Assert.Equal(7, Awkward.Plain(3));
+        Assert.True(Seen.Initialized);
+    }
+}
