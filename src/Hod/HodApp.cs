@@ -416,6 +416,8 @@ public static partial class HodApp
                 string drawn = SceneManager.ActiveScene.Name;
                 Runtime.RunFrame();
                 frames++;
+                if (StartupGc.Held && drawn != GameScenes.Boot)
+                    StartupGc.Release();
                 StartupTrace.AfterFrame(frames, drawn, platform);
                 scripted.AfterFrame();
             }

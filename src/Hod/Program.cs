@@ -1,3 +1,5 @@
+using Hod.Engine;
+
 namespace Hod;
 
 public static class Program
@@ -5,6 +7,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("runtime up, Main entered");
+        // Until the first frame of the game: what the start allocates lives on.
+        StartupGc.Hold();
         try
         {
             return HodApp.Run(args, Console.Out, Console.Error);

@@ -17,6 +17,7 @@ internal static class StartupTable
     public static int Probe(string dataDir)
     {
         // As the executable starts: the runtime's note of what to compile ahead, from the last run here.
+        StartupGc.Hold();
         StartupJit.Start(dataDir);
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
@@ -51,6 +52,7 @@ internal static class StartupTable
         }
         finally
         {
+            StartupGc.Release();
             Runtime.ResetForNextRun();
             RaylibPlatform.CloseSharedWindow();
         }

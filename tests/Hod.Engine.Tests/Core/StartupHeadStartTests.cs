@@ -34,4 +34,22 @@ public sealed class StartupHeadStartTests
         Assert.Equal(7, Awkward.Plain(3));
         Assert.True(Seen.Initialized);
     }
+
+    [Fact]
+    public void AHoldOnCollectionsThatEndedByItselfIsReleasedQuietly()
+    {
+        bool held = StartupGc.Hold();
+        if (!held)
+            return; // this runtime cannot hold collections off; there is nothing to release
+        Assert.True(StartupGc.Held);
+        Assert.False(StartupGc.Hold());
+        // Past the amount held for, a collection comes and ends the hold.
+        var kept = new List<byte[]>();
+        for (long n = 0; n <= StartupGc.HeldBytes; n += 1 << 20)
+            kept.Add(new byte[1 << 20]);
+        Assert.NotEmpty(kept);
+        StartupGc.Release();
+        Assert.False(StartupGc.Held);
+        StartupGc.Release();
+    }
 }
