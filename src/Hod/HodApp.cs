@@ -280,6 +280,9 @@ public static partial class HodApp
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         StartupTrace.Mark("options read");
+        // A headless run opens no window and may run for hours: it collects from the start, as always.
+        if (options.Headless)
+            StartupGc.Release();
         GameScenes.RegisterAll();
         UiKit.PrepareFonts();
         StartupJit.PrepareAhead(typeof(RunnerController));
