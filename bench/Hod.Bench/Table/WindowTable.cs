@@ -131,8 +131,10 @@ internal static class WindowTable
             // The engine shows each frame at the start of the next one's drawing: the round's last is
             // shown within the round.
             platform.ShowFrame();
-            engine.Add(sw.Elapsed.TotalMilliseconds / frames);
+            double ms = sw.Elapsed.TotalMilliseconds / frames;
+            // Read before the bench's own list takes the time: its growth was counted as the engine's.
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            engine.Add(ms);
             if (ReferenceEquals(scene, SceneManager.ActiveScene))
             {
                 allocated += bytes;
