@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Hod.Engine;
 
@@ -22,7 +23,8 @@ public static class StartupJit
     /// compiles as they are first called even in the published build: those that work on vectors and
     /// matrices, whose ahead-of-time code is set aside on a processor with wider vector instructions
     /// than it was made for (the first frames of the window compiled about twenty milliseconds of them
-    /// on the main thread). Nothing is run: type initializers wait for their first use as before.
+    /// on the main thread), and native libraries' functions, which are bound. Nothing is run: type
+    /// initializers wait for their first use as before.
     /// </summary>
     public static Task PrepareAhead(params Type[] types) => Task.Run(() =>
     {
@@ -37,7 +39,13 @@ public static class StartupJit
                     continue;
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                    // A native function is bound here rather than at its first call, which takes a
+                    // little garbage each (40 B: the first transparent drawing of a run made 80).
+                    // Binding runs the class's type initializer, so a class with one is left alone.
+                    if ((m.Attributes & MethodAttributes.PinvokeImpl) == 0)
+                        RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                    else if (type.TypeInitializer is null)
+                        Marshal.Prelink(m);
                 }
                 catch (Exception)
                 {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Hod.Engine.Tests.Core;
 
 public sealed class StartupHeadStartTests
@@ -17,6 +19,17 @@ public sealed class StartupHeadStartTests
         public static T Generic<T>(T value) => value;
 
         public static int Plain(int x) => x * 2 + (Seen.Initialized ? 1 : 0);
+
+        // Binding a native function runs its class's type initializer: this one is not bound ahead.
+        [DllImport("libc", EntryPoint = "getpid")]
+        public static extern int Pid();
+    }
+
+    private static class Native
+    {
+        // A function the library lacks: binding it ahead fails quietly, as it would only fail when called.
+        [DllImport("libc", EntryPoint = "hod_no_such_function")]
+        public static extern int Missing();
     }
 
     private sealed class Open<T>
@@ -27,9 +40,9 @@ public sealed class StartupHeadStartTests
     [Fact]
     public async Task CompilingAheadSkipsWhatCannotBeCompiledAndRunsNothing()
     {
-        // Abstract and generic methods and open types are passed over; a failure on the pool's
-        // thread would end the whole process.
-        await StartupJit.PrepareAhead(typeof(Awkward), typeof(Open<>), typeof(Open<int>));
+        // Abstract and generic methods and open types are passed over, and a native function that
+        // cannot be bound is left; a failure on the pool's thread would end the whole process.
+        await StartupJit.PrepareAhead(typeof(Awkward), typeof(Open<>), typeof(Open<int>), typeof(Native));
         Assert.False(Seen.Initialized);
         Assert.Equal(7, Awkward.Plain(3));
         Assert.True(Seen.Initialized);
