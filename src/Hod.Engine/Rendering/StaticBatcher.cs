@@ -38,12 +38,14 @@ internal sealed class StaticBatcher : EngineSystem
     private readonly List<Chunk> m_Chunks = [];
     private readonly Dictionary<(int X, int Z), Chunk> m_ChunkIndex = [];
     private readonly Dictionary<Shader, Material> m_Palettes = [];
-    private readonly Dictionary<Look, MeshBuilder> m_Builders = [];
-    private readonly List<MeshBuilder> m_SpareBuilders = [];
-    private readonly MeshBuilder m_CasterBuilder = new();
     private readonly HashSet<Mesh> m_SeenMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Material> m_SeenColours = new(ReferenceEqualityComparer.Instance);
-    private int[] m_Remap = [];
+
+    // One per chunk built in a refresh (the first kept for the next): what the chunk's renderers
+    // add, and the builders that merge it.
+    private readonly List<ChunkWork> m_Works = [];
+    private readonly List<ChunkWork> m_Dirty = [];
+    private Action<int>? m_MergeWork;
     private bool m_Active;
 
     /// <summary>The chunks built so far.</summary>
@@ -114,6 +116,10 @@ internal sealed class StaticBatcher : EngineSystem
     {
         if (!m_Active)
             Activate();
+        // Left by a refresh that an error cut short: those chunks are still dirty and are gathered again.
+        foreach (ChunkWork work in m_Dirty)
+            work.End();
+        m_Dirty.Clear();
         for (int i = 0; i < m_Chunks.Count; i++)
         {
             Chunk c = m_Chunks[i];
@@ -139,8 +145,10 @@ internal sealed class StaticBatcher : EngineSystem
                 m_Chunks.RemoveAt(i);
                 continue;
             }
-            Build(c);
+            Gather(c);
         }
+        if (m_Dirty.Count > 0)
+            BuildGathered();
     }
 
     /// <summary>Takes the live renderers of an object that was just marked static (again).</summary>
@@ -255,9 +263,8 @@ internal sealed class StaticBatcher : EngineSystem
         m_ChunkIndex.Clear();
         m_Pending.Clear();
         m_Palettes.Clear();
-        m_Builders.Clear();
-        m_SpareBuilders.Clear();
-        m_CasterBuilder.Reset();
+        m_Works.Clear();
+        m_Dirty.Clear();
         m_SeenMeshes.Clear();
         m_SeenColours.Clear();
         m_Active = false;
@@ -362,7 +369,8 @@ internal sealed class StaticBatcher : EngineSystem
         return false;
     }
 
-    private void Build(Chunk c)
+    /// <summary>Reads what a dirty chunk's renderers add, on the main thread: the merging itself may run on other cores.</summary>
+    private void Gather(Chunk c)
     {
         Release(c);
         c.Groups.Clear();
@@ -371,37 +379,65 @@ internal sealed class StaticBatcher : EngineSystem
         c.Colours.Clear();
         m_SeenMeshes.Clear();
         m_SeenColours.Clear();
-        m_CasterBuilder.Reset();
+        if (m_Dirty.Count == m_Works.Count)
+            m_Works.Add(new ChunkWork());
+        ChunkWork work = m_Works[m_Dirty.Count];
+        work.Begin(c);
+        m_Dirty.Add(work);
         foreach (Entry e in c.Entries)
         {
-            e.Merged = !c.IsWide && Merge(c, e.Renderer);
+            e.Merged = !c.IsWide && Gather(work, e.Renderer);
             e.Renderer.DrawnStatic = e.Merged;
         }
+    }
 
+    /// <summary>
+    /// Merges the gathered chunks, several on other cores at once (a level's first frame merges all
+    /// of them: 14–30 ms on one), then makes their meshes on the main thread, in the chunks' order.
+    /// </summary>
+    private void BuildGathered()
+    {
+        if (m_Dirty.Count == 1)
+        {
+            m_Dirty[0].Merge();
+        }
+        else
+        {
+            m_MergeWork ??= i => m_Dirty[i].Merge();
+            Parallel.For(0, m_Dirty.Count, m_MergeWork);
+        }
+        foreach (ChunkWork work in m_Dirty)
+            Finish(work);
+        // One set of builders is kept for the single chunks rebuilt during play; the rest of a level's
+        // first merge would only hold memory.
+        if (m_Dirty.Count > 1)
+            m_Works.RemoveRange(1, m_Works.Count - 1);
+        m_Dirty.Clear();
+    }
+
+    private void Finish(ChunkWork work)
+    {
+        Chunk c = work.Chunk!;
         var bounds = new Bounds();
         bool any = false;
-        foreach ((Look look, MeshBuilder builder) in m_Builders)
+        foreach ((Look look, MeshBuilder builder) in work.Builders)
         {
-            builder.Flush();
-            foreach (Mesh mesh in builder.Done)
+            foreach (MeshBuilder.Piece piece in builder.Done)
             {
+                Mesh mesh = piece.ToMesh();
                 c.Groups.Add(new Group(look.Material, look.Layer, look.Receive, look.Palette, mesh));
                 Encapsulate(ref bounds, ref any, mesh.Bounds);
             }
-            builder.Reset();
-            m_SpareBuilders.Add(builder);
         }
-        m_Builders.Clear();
-
-        m_CasterBuilder.Flush();
         var casterBounds = new Bounds();
         bool anyCaster = false;
-        foreach (Mesh mesh in m_CasterBuilder.Done)
+        foreach (MeshBuilder.Piece piece in work.Casters.Done)
         {
+            Mesh mesh = piece.ToMesh();
             c.Casters.Add(mesh);
             Encapsulate(ref casterBounds, ref anyCaster, mesh.Bounds);
         }
-        m_CasterBuilder.Reset();
+        work.End();
         c.Bounds = bounds;
         c.CasterBounds = casterBounds;
         c.Dirty = false;
@@ -420,9 +456,10 @@ internal sealed class StaticBatcher : EngineSystem
         any = true;
     }
 
-    /// <summary>Adds a renderer's mesh to the chunk's builders; false when it must be drawn on its own instead.</summary>
-    private bool Merge(Chunk c, Renderer r)
+    /// <summary>Notes what a renderer's mesh adds to its chunk's merged meshes; false when it must be drawn on its own instead.</summary>
+    private bool Gather(ChunkWork work, Renderer r)
     {
+        Chunk c = work.Chunk!;
         if (!r.IsActiveAndEnabled || r.DrawnMesh is not { } mesh || mesh.VertexCount == 0)
             return false;
         int parts = mesh.SubMeshCount;
@@ -443,9 +480,6 @@ internal sealed class StaticBatcher : EngineSystem
         Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
         // A mirroring transform turns the winding over; turning it back keeps the same faces towards the camera.
         bool mirrored = world.GetDeterminant() < 0f;
-        if (m_Remap.Length < vertexCount)
-            m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
-        Array.Fill(m_Remap, -1, 0, vertexCount);
         int layer = r.GameObject.Layer;
         bool receive = r.ReceiveShadows;
         for (int p = 0; p < parts; p++)
@@ -456,21 +490,14 @@ internal sealed class StaticBatcher : EngineSystem
             Material material = r.MaterialForPart(p);
             bool palette = Paletted(material);
             var look = new Look(palette ? PaletteFor(material.Shader) : material, layer, receive, palette);
-            if (!m_Builders.TryGetValue(look, out MeshBuilder? builder))
-            {
-                builder = m_SpareBuilders.Count > 0 ? m_SpareBuilders[^1] : new MeshBuilder();
-                if (m_SpareBuilders.Count > 0)
-                    m_SpareBuilders.RemoveAt(m_SpareBuilders.Count - 1);
-                m_Builders.Add(look, builder);
-            }
-            builder.Append(mesh, tris, world, normal, mirrored, palette ? material.Color : Color.White, m_Remap, withSurface: true);
+            work.Add(look, new Part(mesh, tris, world, normal, mirrored, palette ? material.Color : Color.White));
             if (palette && m_SeenColours.Add(material))
                 c.Colours.Add((material, material.Version));
         }
         if (r.CastShadows)
         {
             for (int p = 0; p < parts; p++)
-                m_CasterBuilder.Append(mesh, mesh.RawTriangles(p), world, normal, mirrored, Color.White, m_Remap, withSurface: false);
+                work.AddCaster(new Part(mesh, mesh.RawTriangles(p), world, normal, mirrored, Color.White));
         }
         if (m_SeenMeshes.Add(mesh))
             c.Meshes.Add((mesh, mesh.Version));
@@ -503,6 +530,86 @@ internal sealed class StaticBatcher : EngineSystem
             GpuResources.Release(m);
     }
 
+    /// <summary>One part of a renderer's mesh as its chunk merges it.</summary>
+    private readonly record struct Part(Mesh Mesh, int[] Triangles, Matrix4x4 World, Matrix4x4 Normal, bool Mirrored, Color Tint);
+
+    /// <summary>
+    /// A dirty chunk's merge: the parts its renderers add, in their order, read on the main thread;
+    /// <see cref="Merge"/> touches only these and the meshes' arrays, so it may run on any thread.
+    /// </summary>
+    private sealed class ChunkWork
+    {
+        public Chunk? Chunk;
+
+        /// <summary>The builders in the order their looks were first met, as the chunk's groups are listed.</summary>
+        public readonly List<(Look Look, MeshBuilder Builder)> Builders = [];
+        public readonly MeshBuilder Casters = new();
+        private readonly List<(int Builder, Part Part)> m_Parts = [];
+        private readonly List<Part> m_CasterParts = [];
+        private readonly List<MeshBuilder> m_Spare = [];
+        private int[] m_Remap = [];
+
+        public void Begin(Chunk c)
+        {
+            Chunk = c;
+            End();
+        }
+
+        public void Add(Look look, in Part part)
+        {
+            int b = Builders.Count - 1;
+            while (b >= 0 && Builders[b].Look != look)
+                b--;
+            if (b < 0)
+            {
+                MeshBuilder builder = m_Spare.Count > 0 ? m_Spare[^1] : new MeshBuilder();
+                if (m_Spare.Count > 0)
+                    m_Spare.RemoveAt(m_Spare.Count - 1);
+                b = Builders.Count;
+                Builders.Add((look, builder));
+            }
+            m_Parts.Add((b, part));
+        }
+
+        public void AddCaster(in Part part) => m_CasterParts.Add(part);
+
+        public void Merge()
+        {
+            foreach ((int b, Part part) in m_Parts)
+                Append(Builders[b].Builder, part, withSurface: true);
+            foreach (Part part in m_CasterParts)
+                Append(Casters, part, withSurface: false);
+            foreach ((_, MeshBuilder builder) in Builders)
+                builder.Flush();
+            Casters.Flush();
+        }
+
+        private void Append(MeshBuilder builder, in Part part, bool withSurface)
+        {
+            int vertexCount = part.Mesh.VertexCount;
+            if (m_Remap.Length < vertexCount)
+            {
+                m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
+                Array.Fill(m_Remap, -1);
+            }
+            builder.Append(part.Mesh, part.Triangles, part.World, part.Normal, part.Mirrored, part.Tint, m_Remap, withSurface);
+        }
+
+        /// <summary>Lets go of the chunk's parts and made meshes; the builders stay for the next chunk.</summary>
+        public void End()
+        {
+            foreach ((_, MeshBuilder builder) in Builders)
+            {
+                builder.Reset();
+                m_Spare.Add(builder);
+            }
+            Builders.Clear();
+            Casters.Reset();
+            m_Parts.Clear();
+            m_CasterParts.Clear();
+        }
+    }
+
     /// <summary>Gathers world-space triangles into meshes of at most <see cref="MaxVertices"/> vertices each.</summary>
     private sealed class MeshBuilder
     {
@@ -513,7 +620,18 @@ internal sealed class StaticBatcher : EngineSystem
         private readonly List<int> m_Triangles = [];
         private bool m_Surface;
 
-        public readonly List<Mesh> Done = [];
+        /// <summary>A merged mesh's arrays, made into a mesh on the main thread.</summary>
+        public readonly record struct Piece(bool Surface, Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, Color[] Colors, int[] Triangles)
+        {
+            public Mesh ToMesh()
+            {
+                var mesh = new Mesh { Name = Surface ? "Static batch" : "Static casters" };
+                mesh.Assign(Vertices, Normals, Uv, Colors, Triangles);
+                return mesh;
+            }
+        }
+
+        public readonly List<Piece> Done = [];
 
         public void Reset()
         {
@@ -577,9 +695,7 @@ internal sealed class StaticBatcher : EngineSystem
         {
             if (m_Vertices.Count == 0)
                 return;
-            var mesh = new Mesh { Name = m_Surface ? "Static batch" : "Static casters" };
-            mesh.Assign([.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]);
-            Done.Add(mesh);
+            Done.Add(new Piece(m_Surface, [.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]));
             Clear();
         }
 
