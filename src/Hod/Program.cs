@@ -9,9 +9,10 @@ public static class Program
         StartupTrace.Mark("runtime up, Main entered");
         // Until the first frame of the game: what the start allocates lives on.
         StartupGc.Hold();
+        (TextWriter stdout, TextWriter stderr) = ConsoleWriters.Start();
         try
         {
-            return HodApp.Run(args, Console.Out, Console.Error);
+            return HodApp.Run(args, stdout, stderr);
         }
         catch (Exception ex)
         {
