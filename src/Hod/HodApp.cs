@@ -420,9 +420,14 @@ public static partial class HodApp
                 string drawn = SceneManager.ActiveScene.Name;
                 Runtime.RunFrame();
                 frames++;
-                if (StartupGc.Held && drawn != GameScenes.Boot)
-                    StartupGc.Release();
                 StartupTrace.AfterFrame(frames, drawn, platform);
+                if (StartupGc.Held && drawn != GameScenes.Boot)
+                {
+                    // The game's first frame is on the screen before the start's garbage goes, once
+                    // (about 25 ms), on the game's first screen rather than in the middle of a run.
+                    platform.ShowFrame();
+                    StartupGc.Release(collect: true);
+                }
                 scripted.AfterFrame();
             }
             driver?.Observe();

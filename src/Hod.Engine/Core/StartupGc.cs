@@ -32,8 +32,12 @@ public static class StartupGc
         }
     }
 
-    /// <summary>Lets collections come again; nothing when none are held off.</summary>
-    public static void Release()
+    /// <summary>
+    /// Lets collections come again; nothing when none are held off. With <paramref name="collect"/>,
+    /// what the start left is collected at once, at a moment the caller chooses, rather than by the
+    /// first collection that the game's allocations happen to bring on in the middle of play.
+    /// </summary>
+    public static void Release(bool collect = false)
     {
         Held = false;
         if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion)
@@ -46,5 +50,7 @@ public static class StartupGc
         {
             // The start allocated past the amount held for and a collection ended the hold meanwhile.
         }
+        if (collect)
+            GC.Collect();
     }
 }
