@@ -284,9 +284,12 @@ public static partial class HodApp
         if (options.Headless)
             StartupGc.Release();
         GameScenes.RegisterAll();
-        // Read and compiled on spare cores while the window opens: the first scenes' bold texts and the runner's steps.
-        UiKit.PrepareFonts();
-        StartupJit.PrepareAhead(typeof(RunnerController));
+        if (!options.Headless)
+        {
+            // Read and compiled on spare cores while the window opens: the first scenes' bold texts and the runner's steps.
+            UiKit.PrepareFonts();
+            StartupJit.PrepareAhead(typeof(RunnerController));
+        }
         StartupTrace.Mark("content registered");
         string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))
