@@ -38,24 +38,41 @@ internal static class BehaviourHooksCache
 
     private static BehaviourHooks Compute(Type type)
     {
+        // One look at each class's own methods, not one per hook: the scenes' first build made 94
+        // types' hooks at about a sixth of a millisecond each.
         BehaviourHooks result = BehaviourHooks.None;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (BehaviourHooks hook in Enum.GetValues<BehaviourHooks>())
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            if (hook is BehaviourHooks.None or BehaviourHooks.AnyCollision or BehaviourHooks.AnyTrigger)
-                continue;
-            string name = hook.ToString();
-            for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (MethodInfo m in t.GetMethods(flags))
             {
-                MethodInfo? m = t.GetMethods(flags | BindingFlags.DeclaredOnly)
-                    .FirstOrDefault(mi => mi.Name == name && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour));
-                if (m is not null)
-                {
+                if (s_ByName.TryGetValue(m.Name, out BehaviourHooks hook) && (result & hook) == 0 &&
+                    m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
                     result |= hook;
-                    break;
-                }
             }
         }
         return result;
     }
+
+    // Each single hook by the name of the method that stands for it (written out: the enumeration's
+    // reflection took longer than all the types' hooks).
+    private static readonly Dictionary<string, BehaviourHooks> s_ByName = new(StringComparer.Ordinal)
+    {
+        [nameof(BehaviourHooks.Awake)] = BehaviourHooks.Awake,
+        [nameof(BehaviourHooks.OnEnable)] = BehaviourHooks.OnEnable,
+        [nameof(BehaviourHooks.Start)] = BehaviourHooks.Start,
+        [nameof(BehaviourHooks.Update)] = BehaviourHooks.Update,
+        [nameof(BehaviourHooks.LateUpdate)] = BehaviourHooks.LateUpdate,
+        [nameof(BehaviourHooks.FixedUpdate)] = BehaviourHooks.FixedUpdate,
+        [nameof(BehaviourHooks.OnGUI)] = BehaviourHooks.OnGUI,
+        [nameof(BehaviourHooks.OnDisable)] = BehaviourHooks.OnDisable,
+        [nameof(BehaviourHooks.OnDestroy)] = BehaviourHooks.OnDestroy,
+        [nameof(BehaviourHooks.OnApplicationQuit)] = BehaviourHooks.OnApplicationQuit,
+        [nameof(BehaviourHooks.OnCollisionEnter)] = BehaviourHooks.OnCollisionEnter,
+        [nameof(BehaviourHooks.OnCollisionStay)] = BehaviourHooks.OnCollisionStay,
+        [nameof(BehaviourHooks.OnCollisionExit)] = BehaviourHooks.OnCollisionExit,
+        [nameof(BehaviourHooks.OnTriggerEnter)] = BehaviourHooks.OnTriggerEnter,
+        [nameof(BehaviourHooks.OnTriggerStay)] = BehaviourHooks.OnTriggerStay,
+        [nameof(BehaviourHooks.OnTriggerExit)] = BehaviourHooks.OnTriggerExit,
+    };
 }
