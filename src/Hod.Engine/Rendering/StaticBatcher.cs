@@ -46,6 +46,7 @@ internal sealed class StaticBatcher : EngineSystem
     private readonly List<ChunkWork> m_Works = [];
     private readonly List<ChunkWork> m_Dirty = [];
     private Action<int>? m_MergeWork;
+    private readonly List<MeshBuilder> m_Builders = [];
     private bool m_Active;
 
     /// <summary>The chunks built so far.</summary>
@@ -397,15 +398,21 @@ internal sealed class StaticBatcher : EngineSystem
     /// </summary>
     private void BuildGathered()
     {
-        if (m_Dirty.Count == 1)
+        // Each look's builder of each chunk merges on its own, on several cores when there are several:
+        // a level's chunks are of very unequal size, and the largest alone held the first frame.
+        m_Builders.Clear();
+        foreach (ChunkWork work in m_Dirty)
+            work.ListBuilders(m_Builders);
+        if (m_Builders.Count == 1)
         {
-            m_Dirty[0].Merge();
+            m_Builders[0].Merge();
         }
         else
         {
-            m_MergeWork ??= i => m_Dirty[i].Merge();
-            Parallel.For(0, m_Dirty.Count, m_MergeWork);
+            m_MergeWork ??= i => m_Builders[i].Merge();
+            Parallel.For(0, m_Builders.Count, m_MergeWork);
         }
+        m_Builders.Clear();
         foreach (ChunkWork work in m_Dirty)
             Finish(work);
         // One set of builders is kept for the single chunks rebuilt during play; the rest of a level's
@@ -534,8 +541,9 @@ internal sealed class StaticBatcher : EngineSystem
     private readonly record struct Part(Mesh Mesh, int[] Triangles, Matrix4x4 World, Matrix4x4 Normal, bool Mirrored, Color Tint);
 
     /// <summary>
-    /// A dirty chunk's merge: the parts its renderers add, in their order, read on the main thread;
-    /// <see cref="Merge"/> touches only these and the meshes' arrays, so it may run on any thread.
+    /// A dirty chunk's merge: the parts its renderers add, in their order, read on the main thread
+    /// into a builder per look (and one for the shadow casters); a builder's merge touches only its
+    /// parts and the meshes' arrays, so the builders may merge on any threads at once.
     /// </summary>
     private sealed class ChunkWork
     {
@@ -543,11 +551,8 @@ internal sealed class StaticBatcher : EngineSystem
 
         /// <summary>The builders in the order their looks were first met, as the chunk's groups are listed.</summary>
         public readonly List<(Look Look, MeshBuilder Builder)> Builders = [];
-        public readonly MeshBuilder Casters = new();
-        private readonly List<(int Builder, Part Part)> m_Parts = [];
-        private readonly List<Part> m_CasterParts = [];
+        public readonly MeshBuilder Casters = new(withSurface: false);
         private readonly List<MeshBuilder> m_Spare = [];
-        private int[] m_Remap = [];
 
         public void Begin(Chunk c)
         {
@@ -562,37 +567,23 @@ internal sealed class StaticBatcher : EngineSystem
                 b--;
             if (b < 0)
             {
-                MeshBuilder builder = m_Spare.Count > 0 ? m_Spare[^1] : new MeshBuilder();
+                MeshBuilder builder = m_Spare.Count > 0 ? m_Spare[^1] : new MeshBuilder(withSurface: true);
                 if (m_Spare.Count > 0)
                     m_Spare.RemoveAt(m_Spare.Count - 1);
                 b = Builders.Count;
                 Builders.Add((look, builder));
             }
-            m_Parts.Add((b, part));
+            Builders[b].Builder.Parts.Add(part);
         }
 
-        public void AddCaster(in Part part) => m_CasterParts.Add(part);
+        public void AddCaster(in Part part) => Casters.Parts.Add(part);
 
-        public void Merge()
+        /// <summary>Every builder of the chunk, the casters' last: each merges on its own, on any thread.</summary>
+        public void ListBuilders(List<MeshBuilder> into)
         {
-            foreach ((int b, Part part) in m_Parts)
-                Append(Builders[b].Builder, part, withSurface: true);
-            foreach (Part part in m_CasterParts)
-                Append(Casters, part, withSurface: false);
             foreach ((_, MeshBuilder builder) in Builders)
-                builder.Flush();
-            Casters.Flush();
-        }
-
-        private void Append(MeshBuilder builder, in Part part, bool withSurface)
-        {
-            int vertexCount = part.Mesh.VertexCount;
-            if (m_Remap.Length < vertexCount)
-            {
-                m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
-                Array.Fill(m_Remap, -1);
-            }
-            builder.Append(part.Mesh, part.Triangles, part.World, part.Normal, part.Mirrored, part.Tint, m_Remap, withSurface);
+                into.Add(builder);
+            into.Add(Casters);
         }
 
         /// <summary>Lets go of the chunk's parts and made meshes; the builders stay for the next chunk.</summary>
@@ -605,20 +596,20 @@ internal sealed class StaticBatcher : EngineSystem
             }
             Builders.Clear();
             Casters.Reset();
-            m_Parts.Clear();
-            m_CasterParts.Clear();
         }
     }
 
     /// <summary>Gathers world-space triangles into meshes of at most <see cref="MaxVertices"/> vertices each.</summary>
-    private sealed class MeshBuilder
+    private sealed class MeshBuilder(bool withSurface)
     {
+        /// <summary>The parts to merge, in the order they were gathered.</summary>
+        public readonly List<Part> Parts = [];
+        private int[] m_Remap = [];
         private readonly List<Vector3> m_Vertices = [];
         private readonly List<Vector3> m_Normals = [];
         private readonly List<Vector2> m_Uv = [];
         private readonly List<Color> m_Colors = [];
         private readonly List<int> m_Triangles = [];
-        private bool m_Surface;
 
         /// <summary>A merged mesh's arrays, made into a mesh on the main thread.</summary>
         public readonly record struct Piece(bool Surface, Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, Color[] Colors, int[] Triangles)
@@ -637,13 +628,30 @@ internal sealed class StaticBatcher : EngineSystem
         {
             Clear();
             Done.Clear();
+            Parts.Clear();
+        }
+
+        /// <summary>Merges the parts into <see cref="Done"/>.</summary>
+        public void Merge()
+        {
+            foreach (Part part in Parts)
+            {
+                int vertexCount = part.Mesh.VertexCount;
+                if (m_Remap.Length < vertexCount)
+                {
+                    m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
+                    Array.Fill(m_Remap, -1);
+                }
+                Append(part.Mesh, part.Triangles, part.World, part.Normal, part.Mirrored, part.Tint, m_Remap);
+            }
+            Flush();
         }
 
         /// <summary>
         /// Adds the triangles of one part, each vertex once. <paramref name="remap"/> maps the source's
         /// vertices to the merged ones; it holds −1 for each on the way in and on the way out.
         /// </summary>
-        public void Append(Mesh mesh, int[] tris, in Matrix4x4 world, in Matrix4x4 normal, bool mirrored, Color tint, int[] remap, bool withSurface)
+        private void Append(Mesh mesh, int[] tris, in Matrix4x4 world, in Matrix4x4 normal, bool mirrored, Color tint, int[] remap)
         {
             int count = tris.Length - tris.Length % 3;
             if (count == 0)
@@ -659,7 +667,6 @@ internal sealed class StaticBatcher : EngineSystem
             }
             if (m_Vertices.Count > 0 && m_Vertices.Count + needed > MaxVertices)
                 Flush();
-            m_Surface = withSurface;
             Vector3[] v = mesh.RawVertices;
             Vector3[] n = mesh.RawNormals;
             Vector2[] uv = mesh.RawUv;
@@ -695,7 +702,7 @@ internal sealed class StaticBatcher : EngineSystem
         {
             if (m_Vertices.Count == 0)
                 return;
-            Done.Add(new Piece(m_Surface, [.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]));
+            Done.Add(new Piece(withSurface, [.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]));
             Clear();
         }
 
