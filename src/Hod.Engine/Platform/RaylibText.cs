@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,8 +19,32 @@ internal static unsafe class RaylibText
     private static readonly List<int> s_Wanted = [];
     private static int s_Generation;
 
-    /// <summary>The characters every atlas starts with: Basic Latin and Latin-1.</summary>
+    // Atlases rasterized on other threads while the window opens: the glyphs read and packed into an
+    // image, which becomes a texture on the main thread the first time text of that size is drawn.
+    // Per face, one work per size step (in the steps' order), taken out as it is used.
+    private static readonly ConcurrentDictionary<FontFace, Task<Raster?>?[]> s_Ahead = new();
+
+    /// <summary>An atlas's picture before it is a texture: the glyphs, their rectangles and the packed image.</summary>
+    private sealed class Raster(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image image, int[] indices)
+    {
+        public GlyphInfo* Glyphs = glyphs;
+        public Rectangle* Recs = recs;
+        public Raylib_cs.Image Image = image;
+        public int[] Indices = indices;
+
+        public void Free()
+        {
+            UnloadImage(Image);
+            MemFree(Recs);
+            UnloadFontData(Glyphs, Indices.Length);
+        }
+    }
+
+    /// <summary>The characters every atlas starts with: Basic Latin, Latin-1 and the common punctuation (dashes, quotes, the ellipsis).</summary>
     private const int FirstBlockEnd = 0xFF;
+    private const int PunctuationStart = 0x2010, PunctuationEnd = 0x2027;
+
+    private static bool StartsWith(int codepoint) => codepoint <= FirstBlockEnd || codepoint is >= PunctuationStart and <= PunctuationEnd;
 
     internal sealed class Atlas
     {
@@ -71,19 +96,102 @@ internal static unsafe class RaylibText
             }
         }
         s_Atlases.Clear();
+        ReleaseAhead();
     }
 
     private static Atlas Build(FontFace face, int step)
     {
         int[] cps = face.Codepoints;
         var atlas = new Atlas { Size = step, Recs = new Rectangle[cps.Length], Offsets = new Vector2[cps.Length], Holds = new bool[cps.Length] };
-        s_Wanted.Clear();
+        if (TakeAhead(face, step) is Raster ready)
+        {
+            Upload(atlas, ready);
+            return atlas;
+        }
+        FirstIndices(face, s_Wanted);
+        return Rasterize(face, atlas, s_Wanted) ? atlas : BuiltIn(face);
+    }
+
+    private static void FirstIndices(FontFace face, List<int> into)
+    {
+        into.Clear();
+        int[] cps = face.Codepoints;
         for (int i = 0; i < cps.Length; i++)
         {
-            if (cps[i] <= FirstBlockEnd || i == face.Replacement)
-                s_Wanted.Add(i);
+            if (StartsWith(cps[i]) || i == face.Replacement)
+                into.Add(i);
         }
-        return Rasterize(face, atlas, s_Wanted) ? atlas : BuiltIn(face);
+    }
+
+    /// <summary>
+    /// Rasterizes the face's atlases of every size step on other threads (the CPU's half: reading the
+    /// glyphs and packing them), for the window's first texts: the largest took a ninetieth of a
+    /// second of the first frame. Each becomes a texture when text of its size is first drawn; one
+    /// that is never drawn is let go with the window.
+    /// </summary>
+    public static void PrepareAhead(FontFace face)
+    {
+        if (face.IsBuiltin || s_Ahead.ContainsKey(face))
+            return;
+        var works = new Task<Raster?>?[s_Steps.Length];
+        for (int i = 0; i < s_Steps.Length; i++)
+        {
+            int step = s_Steps[i];
+            works[i] = Task.Run(() => RasterAhead(face, step));
+        }
+        if (!s_Ahead.TryAdd(face, works))
+            Free(works);
+    }
+
+    private static Raster? RasterAhead(FontFace face, int step)
+    {
+        var indices = new List<int>();
+        FirstIndices(face, indices);
+        return RasterizeImage(face, step, [.. indices]);
+    }
+
+    /// <summary>The atlas rasterized ahead for this face and step, waited for if it is not done; null when there is none.</summary>
+    private static Raster? TakeAhead(FontFace face, int step)
+    {
+        int i = Array.IndexOf(s_Steps, step);
+        if (i < 0 || !s_Ahead.TryGetValue(face, out Task<Raster?>?[]? works) || Interlocked.Exchange(ref works[i], null) is not Task<Raster?> work)
+            return null;
+        try
+        {
+            return work.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"A text atlas made ahead could not be used ({ex.Message}); it is made again.");
+            return null;
+        }
+    }
+
+    /// <summary>Lets go of the atlases rasterized ahead that were never drawn.</summary>
+    private static void ReleaseAhead()
+    {
+        foreach (FontFace face in s_Ahead.Keys)
+        {
+            if (s_Ahead.TryRemove(face, out Task<Raster?>?[]? works))
+                Free(works);
+        }
+    }
+
+    private static void Free(Task<Raster?>?[] works)
+    {
+        for (int i = 0; i < works.Length; i++)
+        {
+            if (Interlocked.Exchange(ref works[i], null) is not Task<Raster?> work)
+                continue;
+            try
+            {
+                work.GetAwaiter().GetResult()?.Free();
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"A text atlas made ahead failed: {ex.Message}");
+            }
+        }
     }
 
     /// <summary>
@@ -135,36 +243,50 @@ internal static unsafe class RaylibText
     /// <summary>Makes the atlas's texture of the face's glyphs at <paramref name="indices"/>; false when the font cannot be read.</summary>
     private static bool Rasterize(FontFace face, Atlas atlas, List<int> indices)
     {
+        // Combining marks taller than the size load all the same; raylib's warnings about them are noise.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        Raster? raster = RasterizeImage(face, atlas.Size, [.. indices]);
+        SetTraceLogLevel(RaylibTrace.Level);
+        if (raster is null)
+            return false;
+        Upload(atlas, raster);
+        return true;
+    }
+
+    /// <summary>The glyphs at <paramref name="indices"/> read at the size and packed into one image; null when the font cannot be read. Touches no GL state.</summary>
+    private static Raster? RasterizeImage(FontFace face, int size, int[] indices)
+    {
         byte[] data = face.FileData!;
         int[] cps = face.Codepoints;
-        int n = indices.Count;
+        int n = indices.Length;
         int[] subset = new int[n];
         for (int j = 0; j < n; j++)
             subset[j] = cps[indices[j]];
         GlyphInfo* glyphs;
-        // Combining marks taller than the size load all the same; raylib's warnings about them are noise.
-        SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* d = data)
         fixed (int* c = subset)
-            glyphs = LoadFontData(d, data.Length, atlas.Size, c, n, FontType.Default);
-        SetTraceLogLevel(RaylibTrace.Level);
+            glyphs = LoadFontData(d, data.Length, size, c, n, FontType.Default);
         if (glyphs == null)
-            return false;
+            return null;
         Rectangle* recs = null;
-        Raylib_cs.Image image = GenImageFontAtlas(glyphs, &recs, n, atlas.Size, 2, 0);
-        atlas.Texture = LoadTextureFromImage(image);
+        Raylib_cs.Image image = GenImageFontAtlas(glyphs, &recs, n, size, 2, 0);
+        return new Raster(glyphs, recs, image, indices);
+    }
+
+    /// <summary>Makes the atlas's texture from the picture and takes in its glyphs; the picture is freed.</summary>
+    private static void Upload(Atlas atlas, Raster raster)
+    {
+        atlas.Texture = LoadTextureFromImage(raster.Image);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        for (int j = 0; j < n; j++)
+        int[] indices = raster.Indices;
+        for (int j = 0; j < indices.Length; j++)
         {
             int i = indices[j];
-            atlas.Recs[i] = recs[j];
-            atlas.Offsets[i] = new Vector2(glyphs[j].OffsetX, glyphs[j].OffsetY);
+            atlas.Recs[i] = raster.Recs[j];
+            atlas.Offsets[i] = new Vector2(raster.Glyphs[j].OffsetX, raster.Glyphs[j].OffsetY);
             atlas.Holds[i] = true;
         }
-        UnloadImage(image);
-        MemFree(recs);
-        UnloadFontData(glyphs, n);
-        return true;
+        raster.Free();
     }
 
     private static Atlas BuiltIn(FontFace face)

@@ -99,17 +99,21 @@ public sealed class Font : Object
     /// <summary>
     /// Finds and reads a system font's file on another thread, as the default font's is while the
     /// window opens: asking fontconfig and reading the face took a sixtieth of a second of the first
-    /// scene. <see cref="FromSystem"/> waits for the work if it is not done.
+    /// scene. <see cref="FromSystem"/> waits for the work if it is not done. The face's text atlases
+    /// are then rasterized on other threads too, for the window's first texts.
     /// </summary>
     public static void PrepareSystem(string familyName)
     {
         ThreadPool.UnsafeQueueUserWorkItem(static family =>
         {
+            FontFace? face = null;
             lock (s_Lock)
             {
                 if (FamilyFile(family) is string path)
-                    LoadFace(path);
+                    face = LoadFace(path);
             }
+            if (face is not null)
+                Platform.RaylibText.PrepareAhead(face);
         }, familyName, preferLocal: false);
     }
 

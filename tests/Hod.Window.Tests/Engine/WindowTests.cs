@@ -1,3 +1,5 @@
+using Hod.Engine.Platform;
+
 namespace Hod.Window.Tests.Engine;
 
 /// <summary>What the window really shows: pixels of screenshots read back.</summary>
@@ -440,6 +442,34 @@ public sealed class WindowTests(WindowFixture window)
             run.Step(3);
             Assert.Equal(0, Log.ExceptionCount);
             Assert.Equal(0, Log.ErrorCount);
+        });
+    }
+
+    [Fact]
+    public void AnAtlasRasterizedAheadHoldsWhatOneMadeOnTheSpotHolds()
+    {
+        window.Require();
+        window.Run(() =>
+        {
+            using WindowRun run = WindowRun.Start(_ => LookAlongZ());
+            run.Step(1);
+            FontFace face = Font.Default.Face;
+            Assert.False(face.IsBuiltin, "the test needs a font file");
+            RaylibText.ReleaseAll();
+            RaylibText.Atlas direct = RaylibText.Get(face, 48f);
+            (Raylib_cs.Rectangle[] recs, Vector2[] offsets, bool[] holds, int width) = ([.. direct.Recs], [.. direct.Offsets], [.. direct.Holds], direct.Texture.Width);
+            RaylibText.ReleaseAll();
+
+            RaylibText.PrepareAhead(face);
+            RaylibText.Atlas ahead = RaylibText.Get(face, 48f);
+            Assert.Equal(holds, ahead.Holds);
+            Assert.Equal(recs, ahead.Recs);
+            Assert.Equal(offsets, ahead.Offsets);
+            Assert.Equal(width, ahead.Texture.Width);
+            Assert.NotEqual(0u, ahead.Texture.Id);
+            // The ellipsis of a loading text is there from the start, not taken in at its first drawing.
+            Assert.True(ahead.Holds[face.IndexOf('…')]);
+            RaylibText.ReleaseAll();
         });
     }
 
