@@ -286,8 +286,8 @@ public static partial class HodApp
         GameScenes.RegisterAll();
         if (!options.Headless)
         {
-            // Read and compiled on spare cores while the window opens: the first scenes' bold texts and the runner's steps.
-            UiKit.PrepareFonts();
+            // Read, painted and compiled on spare cores while the window opens: the first scenes' bold texts, their pictures and the runner's steps.
+            UiKit.PrepareAhead();
             StartupJit.PrepareAhead(typeof(RunnerController));
         }
         StartupTrace.Mark("content registered");

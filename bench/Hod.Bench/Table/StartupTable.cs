@@ -21,7 +21,7 @@ internal static class StartupTable
         StartupJit.Start(dataDir);
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
-        UiKit.PrepareFonts();
+        UiKit.PrepareAhead();
         StartupJit.PrepareAhead(typeof(RunnerController));
         var platform = new RaylibPlatform(new RaylibPlatformOptions { Audio = false });
         try

@@ -24,8 +24,16 @@ public static class UiKit
         }
     }
 
-    /// <summary>Starts reading the screens' bold face on another thread, for a start that opens a window meanwhile.</summary>
-    public static void PrepareFonts() => Font.PrepareSystem(BoldFamily);
+    /// <summary>
+    /// Starts reading the screens' bold face (and rasterizing its atlases) and painting their pictures
+    /// on other threads, for a start that opens a window meanwhile.
+    /// </summary>
+    public static void PrepareAhead() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        // Started from another thread too: loading the pictures' types was a few milliseconds of the caller's.
+        Font.PrepareSystem(BoldFamily);
+        UiSprites.PaintAhead();
+    }, null);
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);

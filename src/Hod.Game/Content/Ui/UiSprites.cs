@@ -21,38 +21,59 @@ public static class UiSprites
     private static Sprite? s_Star;
 
     /// <summary>A white rectangle with corners of 40 canvas units.</summary>
-    public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40));
+    public static Sprite Rounded => Alive(ref s_Rounded, () => RoundedRect(128, 40, s_RoundedPixel));
 
     /// <summary>A white rectangle with corners of 20 canvas units.</summary>
-    public static Sprite RoundedSmall => Alive(ref s_RoundedSmall, () => RoundedRect(64, 20));
+    public static Sprite RoundedSmall => Alive(ref s_RoundedSmall, () => RoundedRect(64, 20, s_RoundedSmallPixel));
 
-    public static Sprite Disc => Alive(ref s_Disc, () => Picture(128, (x, y) => Alpha(Shape.Disc(x, y, 64, 64, 62))));
+    public static Sprite Disc => Alive(ref s_Disc, () => Picture(128, s_DiscPixel));
 
     /// <summary>A thin white ring, to be tinted.</summary>
-    public static Sprite Ring => Alive(ref s_Ring, () => Picture(128, (x, y) => Alpha(Shape.Ring(x, y, 64, 64, 58, 4))));
+    public static Sprite Ring => Alive(ref s_Ring, () => Picture(128, s_RingPixel));
 
-    public static Sprite Coin => Alive(ref s_Coin, () => Picture(128, CoinPixel));
+    public static Sprite Coin => Alive(ref s_Coin, () => Picture(128, s_CoinPixel));
 
-    public static Sprite Brick => Alive(ref s_Brick, () => Picture(128, BrickPixel));
+    public static Sprite Brick => Alive(ref s_Brick, () => Picture(128, s_BrickPixel));
 
-    public static Sprite Pause => Alive(ref s_Pause, () => Picture(128, (x, y) =>
-        Alpha(MathF.Max(Shape.Box(x, y, 44, 64, 13, 40, 6), Shape.Box(x, y, 84, 64, 13, 40, 6)))));
+    public static Sprite Pause => Alive(ref s_Pause, () => Picture(128, s_PausePixel));
 
-    public static Sprite Gear => Alive(ref s_Gear, () => Picture(128, GearPixel));
+    public static Sprite Gear => Alive(ref s_Gear, () => Picture(128, s_GearPixel));
 
     /// <summary>A cup on a stem and a foot, with handles: white, to be tinted.</summary>
-    public static Sprite Trophy => Alive(ref s_Trophy, () => Picture(128, TrophyPixel));
+    public static Sprite Trophy => Alive(ref s_Trophy, () => Picture(128, s_TrophyPixel));
 
     /// <summary>A bold tick in a white disc; the tick is cut out, so a tint colours the disc.</summary>
-    public static Sprite Check => Alive(ref s_Check, () => Picture(128, (x, y) =>
+    public static Sprite Check => Alive(ref s_Check, () => Picture(128, s_CheckPixel));
+
+    /// <summary>A five-pointed star, point up: white, to be tinted.</summary>
+    public static Sprite Star => Alive(ref s_Star, () => Picture(128, s_StarPixel));
+
+    // Each picture's painter, one delegate for good: a picture painted ahead is found by it.
+    private static readonly Func<float, float, Color> s_RoundedPixel = RoundedPixel(128, 40);
+    private static readonly Func<float, float, Color> s_RoundedSmallPixel = RoundedPixel(64, 20);
+    private static readonly Func<float, float, Color> s_DiscPixel = (x, y) => Alpha(Shape.Disc(x, y, 64, 64, 62));
+    private static readonly Func<float, float, Color> s_RingPixel = (x, y) => Alpha(Shape.Ring(x, y, 64, 64, 58, 4));
+    private static readonly Func<float, float, Color> s_CoinPixel = CoinPixel;
+    private static readonly Func<float, float, Color> s_BrickPixel = BrickPixel;
+    private static readonly Func<float, float, Color> s_PausePixel = (x, y) =>
+        Alpha(MathF.Max(Shape.Box(x, y, 44, 64, 13, 40, 6), Shape.Box(x, y, 84, 64, 13, 40, 6)));
+    private static readonly Func<float, float, Color> s_GearPixel = GearPixel;
+    private static readonly Func<float, float, Color> s_TrophyPixel = TrophyPixel;
+    private static readonly Func<float, float, Color> s_CheckPixel = (x, y) =>
     {
         float disc = Shape.Disc(x, y, 64, 64, 62);
         float tick = MathF.Max(Shape.Segment(x, y, 34, 66, 56, 44, 10), Shape.Segment(x, y, 56, 44, 96, 86, 10));
         return Alpha(disc * (1f - tick));
-    }));
+    };
+    private static readonly Func<float, float, Color> s_StarPixel = StarPixel;
 
-    /// <summary>A five-pointed star, point up: white, to be tinted.</summary>
-    public static Sprite Star => Alive(ref s_Star, () => Picture(128, StarPixel));
+    /// <summary>Paints every picture of the screens on other threads, for the first screens to take (a window's start).</summary>
+    public static void PaintAhead()
+    {
+        PictureKit.PaintAhead(128, 128, s_RoundedPixel, s_DiscPixel, s_RingPixel, s_CoinPixel, s_BrickPixel, s_PausePixel, s_GearPixel,
+            s_TrophyPixel, s_CheckPixel, s_StarPixel);
+        PictureKit.PaintAhead(64, 64, s_RoundedSmallPixel);
+    }
 
     /// <summary>Forgets the pictures, for a fresh engine world in tests.</summary>
     private static void Reset()
@@ -72,10 +93,15 @@ public static class UiSprites
         return cache;
     }
 
-    private static Sprite RoundedRect(int size, int radius)
+    private static Func<float, float, Color> RoundedPixel(int size, int radius)
     {
         float half = size * 0.5f;
-        Texture2D tex = Paint(size, (x, y) => Alpha(Shape.Box(x, y, half, half, half - 1f, half - 1f, radius)));
+        return (x, y) => Alpha(Shape.Box(x, y, half, half, half - 1f, half - 1f, radius));
+    }
+
+    private static Sprite RoundedRect(int size, int radius, Func<float, float, Color> pixel)
+    {
+        Texture2D tex = Paint(size, pixel);
         return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius + 2, radius + 2, radius + 2, radius + 2));
     }
 
