@@ -488,7 +488,8 @@ public static partial class HodApp
         Shadows = options.Shadows,
         // A size given on the command line, or a screenshot's fixed frame, is for this run only.
         SettingsFile = options.WindowSize is null && options.Screenshot is null ? Path.Combine(dataDir, WindowSettings.FileName) : null,
-        Icon = new WindowIcon(64, AppIcon.Paint(64)),
+        // Painted on another thread while the window opens: its samples were a sixtieth of a second before it.
+        Icon = new WindowIcon(64, Task.Run(() => AppIcon.Paint(64))),
     });
 
     private static PosixSignalRegistration? RegisterQuitSignal(PosixSignal signal)

@@ -77,6 +77,7 @@ public sealed class RaylibPlatform : IPlatform
                     throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
                 RaylibTrace.Install();
                 Font.PrepareDefault();
+                PreferenceStore.PrepareWriter();
                 // Compiled, and the window library's functions bound, while the window opens: the first frames draw and step with them.
                 StartupJit.PrepareAhead(typeof(RaylibRenderer), typeof(ShadowFit), typeof(PhysicsWorld), typeof(Jitter2.Dynamics.ContactData.Contact),
                     typeof(Raylib), typeof(Rlgl));
@@ -347,9 +348,19 @@ public sealed class RaylibPlatform : IPlatform
 
     private static unsafe void SetIcon(WindowIcon icon)
     {
-        if (icon.Size <= 0 || icon.Rgba.Length != icon.Size * icon.Size * 4)
+        byte[] rgba;
+        try
+        {
+            rgba = icon.Rgba.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"The window's icon could not be made ({ex.Message}); the system's stands in.");
             return;
-        fixed (byte* pixels = icon.Rgba)
+        }
+        if (icon.Size <= 0 || rgba.Length != icon.Size * icon.Size * 4)
+            return;
+        fixed (byte* pixels = rgba)
         {
             var image = new Raylib_cs.Image
             {

@@ -322,6 +322,22 @@ public sealed class PreferenceStore : IPreferenceStore
     private string? m_TempPath;
     private string? m_Folder;
 
+    /// <summary>
+    /// Writes a throwaway document on another thread, as the store's own writes will: the first
+    /// escaping of a text builds the JSON encoder's tables, about a hundredth of a second that the
+    /// first save of a window's start would otherwise spend on the main thread.
+    /// </summary>
+    internal static void PrepareWriter() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteString("type", "float");
+        w.WriteNumber("value", 0.5f);
+        w.WriteEndObject();
+    }, null);
+
     private ReadOnlySpan<byte> Serialize()
     {
         m_Buffer.ResetWrittenCount();
