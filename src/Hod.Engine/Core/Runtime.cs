@@ -45,17 +45,36 @@ public static class Runtime
         if (options.Seed is int seed)
             RandomSource.Seed(seed);
 
-        s_Store = new PreferenceStore(Path.Combine(Application.DataPath, options.PreferencesFileName))
+        var store = new PreferenceStore(Path.Combine(Application.DataPath, options.PreferencesFileName))
         {
             DurableWrites = options.DurablePreferences,
         };
-        s_Store.Load();
-        Services.Preferences = s_Store;
+        s_Store = store;
+        // Read on another thread while the platform starts: a window's opening hides it (the JSON
+        // reader's first parse took 18-28 ms), and nothing reads the preferences before the first scene.
+        Task loading = Task.Run(store.Load);
         Services.Analytics = new LocalAnalytics(Application.DataPath);
         Services.Social = new LocalSocialSdk();
         Services.Haptics = new LocalHaptics();
 
-        platform.Initialize();
+        try
+        {
+            platform.Initialize();
+        }
+        catch
+        {
+            // The platform's failure is the one told; the store is not used by anyone after it.
+            try
+            {
+                loading.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            throw;
+        }
+        loading.GetAwaiter().GetResult();
+        Services.Preferences = store;
         s_Platform = platform;
         Application.Platform = platform.Kind;
         Application.IsPlaying = true;

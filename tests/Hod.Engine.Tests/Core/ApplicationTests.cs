@@ -1,3 +1,5 @@
+using Hod.Engine.Platform;
+
 namespace Hod.Engine.Tests.Core;
 
 public sealed class QuitProbe : Behaviour
@@ -29,6 +31,34 @@ public sealed class ApplicationTests
 
         Assert.Equal(["quit", "event", "destroy"], QuitProbe.Events);
         Assert.Contains("SavedOnQuit", File.ReadAllText(Path.Combine(h.DataPath, "prefs.json")));
+    }
+
+    [Fact]
+    public void TheSavedPreferencesAreReadBeforeTheFirstSceneAndAFailingPlatformIsTheErrorTold()
+    {
+        int seen = -1;
+        using GameHarness h = GameHarness.StartWith(_ => seen = Hod.Engine.Services.Preferences.GetInt("Level"));
+        Hod.Engine.Services.Preferences.SetInt("Level", 7);
+        Runtime.Shutdown();
+
+        // The store is read on another thread while the platform starts.
+        string scene = "Test-" + Guid.NewGuid().ToString("N");
+        SceneManager.Register(scene, _ => seen = Hod.Engine.Services.Preferences.GetInt("Level"));
+        Runtime.ResetForNextRun();
+        Runtime.Start(new HeadlessPlatform(540, 960), new EngineOptions { DataPath = h.DataPath, StartScene = scene, DurablePreferences = false });
+        Assert.Equal(7, seen);
+        Runtime.Shutdown();
+
+        Runtime.ResetForNextRun();
+        var failing = new FailingPlatform(new HeadlessPlatform(540, 960));
+        Assert.Throws<PlatformException>(() =>
+            Runtime.Start(failing, new EngineOptions { DataPath = h.DataPath, StartScene = scene, DurablePreferences = false }));
+        Runtime.ResetForNextRun();
+    }
+
+    private sealed class FailingPlatform(IPlatform inner) : WrappedPlatform(inner)
+    {
+        public override void Initialize() => throw new PlatformException("no window here");
     }
 
     [Fact]
