@@ -280,16 +280,12 @@ public static partial class HodApp
     public static int RunGame(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         StartupTrace.Mark("options read");
+        GameScenes.RegisterAll();
         // A headless run opens no window and may run for hours: it collects from the start, as always.
         if (options.Headless)
             StartupGc.Release();
-        GameScenes.RegisterAll();
-        if (!options.Headless)
-        {
-            // Read, painted and compiled on spare cores while the window opens: the first scenes' bold texts, their pictures and the runner's steps.
-            UiKit.PrepareAhead();
-            StartupJit.PrepareAhead(typeof(RunnerController));
-        }
+        else
+            GameContent.PrepareWindowStart();
         StartupTrace.Mark("content registered");
         string startScene = options.Scene ?? (options.StartAt == StartPlace.BuildArea ? MainScene.Name : GameScenes.Boot);
         if (!SceneManager.IsRegistered(startScene))

@@ -21,8 +21,7 @@ internal static class StartupTable
         StartupJit.Start(dataDir);
         Runtime.ResetForNextRun();
         GameContent.RegisterAll();
-        UiKit.PrepareAhead();
-        StartupJit.PrepareAhead(typeof(RunnerController));
+        GameContent.PrepareWindowStart();
         var platform = new RaylibPlatform(new RaylibPlatformOptions { Audio = false });
         try
         {

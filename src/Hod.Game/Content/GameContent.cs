@@ -17,4 +17,14 @@ public static class GameContent
         SoundBank.Register();
         LevelContent.RegisterTemplates();
     }
+
+    /// <summary>
+    /// For a start that opens a window: the first scenes' bold texts and pictures are made, and the
+    /// runner's steps compiled, on spare cores while the window opens. A headless start needs none of it.
+    /// </summary>
+    public static void PrepareWindowStart()
+    {
+        UiKit.PrepareAhead();
+        StartupJit.PrepareAhead(typeof(RunnerController));
+    }
 }
