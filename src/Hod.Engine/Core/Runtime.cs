@@ -50,9 +50,14 @@ public static class Runtime
             DurableWrites = options.DurablePreferences,
         };
         s_Store = store;
-        // Read on another thread while the platform starts: a window's opening hides it (the JSON
-        // reader's first parse took 18-28 ms), and nothing reads the preferences before the first scene.
-        Task loading = Task.Run(store.Load);
+        // Read, and its writer readied, on another thread while the platform starts: a window's opening
+        // hides it (the JSON reader's first parse took 18-28 ms), and nothing reads the preferences
+        // before the first scene.
+        Task loading = Task.Run(() =>
+        {
+            store.Load();
+            PreferenceStore.PrepareWriter();
+        });
         Services.Analytics = new LocalAnalytics(Application.DataPath);
         Services.Social = new LocalSocialSdk();
         Services.Haptics = new LocalHaptics();

@@ -77,7 +77,6 @@ public sealed class RaylibPlatform : IPlatform
                     throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
                 RaylibTrace.Install();
                 Font.PrepareDefault();
-                PreferenceStore.PrepareWriter();
                 // Compiled, and the window library's functions bound, while the window opens: the first frames draw and step with them.
                 StartupJit.PrepareAhead(typeof(RaylibRenderer), typeof(ShadowFit), typeof(PhysicsWorld), typeof(Jitter2.Dynamics.ContactData.Contact),
                     typeof(Raylib), typeof(Rlgl));

@@ -323,11 +323,11 @@ public sealed class PreferenceStore : IPreferenceStore
     private string? m_Folder;
 
     /// <summary>
-    /// Writes a throwaway document on another thread, as the store's own writes will: the first
-    /// escaping of a text builds the JSON encoder's tables, about a hundredth of a second that the
-    /// first save of a window's start would otherwise spend on the main thread.
+    /// Writes a throwaway document as the store's own writes will: the first escaping of a text
+    /// builds the JSON encoder's tables, about a hundredth of a second that the first save would
+    /// otherwise spend on the main thread. For the thread that reads the file at the start.
     /// </summary>
-    internal static void PrepareWriter() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    internal static void PrepareWriter()
     {
         var buffer = new ArrayBufferWriter<byte>(256);
         using var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -336,7 +336,7 @@ public sealed class PreferenceStore : IPreferenceStore
         w.WriteString("type", "float");
         w.WriteNumber("value", 0.5f);
         w.WriteEndObject();
-    }, null);
+    }
 
     private ReadOnlySpan<byte> Serialize()
     {
