@@ -75,6 +75,8 @@ public sealed class RaylibPlatform : IPlatform
             {
                 if (DisplayProbe.Problem() is string problem)
                     throw new PlatformException($"Hod could not open a window: {problem}. {NoWindowWaysOut}");
+                // Loaded on another thread while the window library starts on this one.
+                GlDriverPreload.Start();
                 RaylibTrace.Install();
                 Font.PrepareDefault();
                 // Compiled, and the window library's functions bound, while the window opens: the first frames draw and step with them.
