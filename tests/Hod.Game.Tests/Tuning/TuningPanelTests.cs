@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Hod.Game.Content;
 
 namespace Hod.Game.Tests.Tuning;
 
@@ -210,4 +211,14 @@ public sealed class TuningPanelTests
             Assert.False(gs.IsMarked(field));
         }
     }
+
+    [Theory]
+    [InlineData("HudPointerOff", "Hud pointer off")]
+    [InlineData("Arrow", "Arrow")]
+    [InlineData("ABC", "Abc")]
+    [InlineData("aB", "a b")]
+    [InlineData("X", "X")]
+    [InlineData("", "")]
+    public void AChoiceIsShownAsWordsWithTheFirstLetterKept(string name, string shown) =>
+        Assert.Equal(shown, TuningContent.Spaced(name));
 }

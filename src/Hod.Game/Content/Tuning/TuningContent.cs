@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Text;
 
 namespace Hod.Game.Content;
 
@@ -236,11 +236,18 @@ public static class TuningContent
         return dd.GameObject;
     }
 
-    // "HudPointerOff" reads "Hud pointer off".
-    private static string Spaced(string name)
+    // "HudPointerOff" reads "Hud pointer off". (A loop, not a pattern: building the pattern was a few
+    // milliseconds of the first scene's build.)
+    internal static string Spaced(string name)
     {
-        string s = Regex.Replace(name, "(?<=[a-z])(?=[A-Z])", " ");
-        return s.Length > 1 ? s[0] + s[1..].ToLowerInvariant() : s;
+        var s = new StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsAsciiLetterLower(name[i - 1]) && char.IsAsciiLetterUpper(name[i]))
+                s.Append(' ');
+            s.Append(i == 0 ? name[i] : char.ToLowerInvariant(name[i]));
+        }
+        return s.ToString();
     }
 
     private static GameObject Swatch(Transform row, ColorPicker picker, GameObject popup)

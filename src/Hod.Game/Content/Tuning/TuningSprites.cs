@@ -16,27 +16,43 @@ internal static class TuningSprites
 
     private static readonly Color Edge = Color.FromBytes(24, 30, 48);
 
-    /// <summary>A white ring with a dark rim, for the square's knob.</summary>
-    public static Sprite Ring => Alive(ref s_Ring, () => Picture(64, 64, (x, y) =>
+    // Painters kept for good: the first picture of each is painted ahead while the window opens.
+    private static readonly Func<float, float, Color> s_RingPixel = (x, y) =>
     {
         float outer = Shape.Disc(x, y, 32, 32, 30) - Shape.Disc(x, y, 32, 32, 16);
         float white = Shape.Disc(x, y, 32, 32, 27) - Shape.Disc(x, y, 32, 32, 19);
         return Over(outer, white);
-    }, new Vector2(0.5f, 0.5f)));
+    };
 
-    /// <summary>A white rounded bar with a dark rim, for the bars' knobs (stretched to their shape).</summary>
-    public static Sprite Pill => Alive(ref s_Pill, () => Picture(64, 64, (x, y) =>
-        Over(Shape.Box(x, y, 32, 32, 30, 30, 14), Shape.Box(x, y, 32, 32, 26, 26, 10)), new Vector2(0.5f, 0.5f)));
+    private static readonly Func<float, float, Color> s_PillPixel = (x, y) =>
+        Over(Shape.Box(x, y, 32, 32, 30, 30, 14), Shape.Box(x, y, 32, 32, 26, 26, 10));
 
-    /// <summary>A white tick.</summary>
-    public static Sprite Check => Alive(ref s_Check, () => Picture(64, 64, (x, y) =>
+    private static readonly Func<float, float, Color> s_CheckPixel = (x, y) =>
     {
         float d = MathF.Min(Segment(x, y, 14, 34, 27, 20), Segment(x, y, 27, 20, 50, 46));
         return new Color(1f, 1f, 1f, System.Math.Clamp(5f - d + 0.5f, 0f, 1f));
-    }, new Vector2(0.5f, 0.5f)));
+    };
+
+    private static readonly Func<float, float, Color> s_HandPixel = HandPixel;
+
+    /// <summary>A white ring with a dark rim, for the square's knob.</summary>
+    public static Sprite Ring => Alive(ref s_Ring, () => Picture(64, 64, s_RingPixel, new Vector2(0.5f, 0.5f)));
+
+    /// <summary>A white rounded bar with a dark rim, for the bars' knobs (stretched to their shape).</summary>
+    public static Sprite Pill => Alive(ref s_Pill, () => Picture(64, 64, s_PillPixel, new Vector2(0.5f, 0.5f)));
+
+    /// <summary>A white tick.</summary>
+    public static Sprite Check => Alive(ref s_Check, () => Picture(64, 64, s_CheckPixel, new Vector2(0.5f, 0.5f)));
 
     /// <summary>A white pointing hand with a dark outline; its pivot is the fingertip.</summary>
-    public static Sprite Hand => Alive(ref s_Hand, () => Picture(128, 128, HandPixel, new Vector2(44f / 128f, 122f / 128f)));
+    public static Sprite Hand => Alive(ref s_Hand, () => Picture(128, 128, s_HandPixel, new Vector2(44f / 128f, 122f / 128f)));
+
+    /// <summary>Paints the pictures above on another thread, for a start that opens a window meanwhile.</summary>
+    public static void PaintAhead()
+    {
+        PictureKit.PaintAhead(64, 64, s_RingPixel, s_PillPixel, s_CheckPixel);
+        PictureKit.PaintAhead(128, 128, s_HandPixel);
+    }
 
     /// <summary>A grey and white checkerboard of <paramref name="cellsX"/> × <paramref name="cellsY"/> squares.</summary>
     public static Sprite Checker(int cellsX, int cellsY)

@@ -33,6 +33,7 @@ public static class UiKit
         // Started from another thread too: loading the pictures' types was a few milliseconds of the caller's.
         Font.PrepareSystem(BoldFamily);
         UiSprites.PaintAhead();
+        TuningSprites.PaintAhead();
     }, null);
 
     public static readonly Vector2 Center = new(0.5f, 0.5f);
