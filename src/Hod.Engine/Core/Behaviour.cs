@@ -31,6 +31,17 @@ public abstract class Behaviour : Component
         Hooks = BehaviourHooksCache.For(GetType());
     }
 
+    /// <summary>
+    /// Finds which hooks each behaviour class of <paramref name="assembly"/> overrides on another thread,
+    /// for a start that opens a window meanwhile (the first scene's build otherwise looks at each class's
+    /// methods as it makes its first behaviour).
+    /// </summary>
+    public static void PrepareHooksAhead(System.Reflection.Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        BehaviourHooksCache.PrepareAhead(assembly);
+    }
+
     public bool Enabled
     {
         get => m_Enabled;

@@ -34,6 +34,23 @@ internal static class BehaviourHooksCache
 
     public static BehaviourHooks For(Type type) => s_Cache.GetOrAdd(type, Compute);
 
+    /// <summary>Finds the hooks of every behaviour class of the assembly, on another thread.</summary>
+    public static void PrepareAhead(Assembly assembly) => ThreadPool.UnsafeQueueUserWorkItem(static assembly =>
+    {
+        try
+        {
+            foreach (Type type in assembly.GetTypes())
+            {
+                if (type.IsSubclassOf(typeof(Behaviour)) && !type.IsAbstract && !type.ContainsGenericParameters)
+                    s_Cache.GetOrAdd(type, Compute);
+            }
+        }
+        catch (Exception ex) when (ex is ReflectionTypeLoadException or TypeLoadException or FileNotFoundException)
+        {
+            // Only a head start: a type that cannot be looked at here has its hooks found when it is made, as before.
+        }
+    }, assembly, preferLocal: false);
+
     public static bool Has(this BehaviourHooks hooks, BehaviourHooks hook) => (hooks & hook) != 0;
 
     private static BehaviourHooks Compute(Type type)

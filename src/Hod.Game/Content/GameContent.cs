@@ -19,12 +19,14 @@ public static class GameContent
     }
 
     /// <summary>
-    /// For a start that opens a window: the first scenes' bold texts and pictures are made, and the
-    /// runner's steps compiled, on spare cores while the window opens. A headless start needs none of it.
+    /// For a start that opens a window: the first scenes' bold texts and pictures are made, the
+    /// runner's steps compiled and the behaviours' hooks found, on spare cores while the window
+    /// opens. A headless start needs none of it.
     /// </summary>
     public static void PrepareWindowStart()
     {
         UiKit.PrepareAhead();
         StartupJit.PrepareAhead(typeof(RunnerController));
+        Behaviour.PrepareHooksAhead(typeof(GameContent).Assembly);
     }
 }
