@@ -398,14 +398,16 @@ internal sealed class StaticBatcher : EngineSystem
     /// </summary>
     private void BuildGathered()
     {
-        // Each look's builder of each chunk merges on its own, on several cores when there are several:
-        // a level's chunks are of very unequal size, and the largest alone held the first frame.
+        // Each look's builder of each chunk merges on its own, on several cores when several chunks
+        // are dirty: a level's chunks are of very unequal size, and the largest alone held the first
+        // frame. The single chunk rebuilt during play merges here, without waking the workers.
         m_Builders.Clear();
         foreach (ChunkWork work in m_Dirty)
             work.ListBuilders(m_Builders);
-        if (m_Builders.Count == 1)
+        if (m_Dirty.Count == 1)
         {
-            m_Builders[0].Merge();
+            foreach (MeshBuilder builder in m_Builders)
+                builder.Merge();
         }
         else
         {
