@@ -19,18 +19,19 @@ internal static partial class GlDriverPreload
     // knows the others by the file once one is loaded.
     private const string DriverName = "swrast_dri.so";
 
-    private static Task? s_Loading;
+    private static bool s_Started;
 
     /// <summary>Starts loading the driver on another thread, once a process; nothing off Linux.</summary>
     public static void Start()
     {
-        if (!OperatingSystem.IsLinux() || s_Loading is not null)
+        if (!OperatingSystem.IsLinux() || s_Started)
             return;
+        s_Started = true;
         string? driver = Find(Environment.GetEnvironmentVariable("LIBGL_DRIVERS_PATH"), Environment.GetEnvironmentVariable("__GLX_VENDOR_LIBRARY_NAME"),
             RuntimeInformation.ProcessArchitecture, File.Exists);
         if (driver is null)
             return;
-        s_Loading = Task.Run(() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static driver =>
         {
             try
             {
@@ -41,7 +42,7 @@ internal static partial class GlDriverPreload
             {
                 // No head start; the window library loads what it needs itself.
             }
-        });
+        }, driver, preferLocal: false);
     }
 
     /// <summary>
