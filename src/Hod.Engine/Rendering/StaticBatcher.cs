@@ -607,11 +607,9 @@ internal sealed class StaticBatcher : EngineSystem
         /// <summary>The parts to merge, in the order they were gathered.</summary>
         public readonly List<Part> Parts = [];
         private int[] m_Remap = [];
-        private readonly List<Vector3> m_Vertices = [];
-        private readonly List<Vector3> m_Normals = [];
-        private readonly List<Vector2> m_Uv = [];
-        private readonly List<Color> m_Colors = [];
-        private readonly List<int> m_Triangles = [];
+        // Each part's count of vertices its triangles use, and each merged mesh's vertices and indices.
+        private readonly List<int> m_Needed = [];
+        private readonly List<(int Vertices, int Indices)> m_Sizes = [];
 
         /// <summary>A merged mesh's arrays, made into a mesh on the main thread.</summary>
         public readonly record struct Piece(bool Surface, Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, Color[] Colors, int[] Triangles)
@@ -628,36 +626,73 @@ internal sealed class StaticBatcher : EngineSystem
 
         public void Reset()
         {
-            Clear();
             Done.Clear();
             Parts.Clear();
         }
 
-        /// <summary>Merges the parts into <see cref="Done"/>.</summary>
+        /// <summary>
+        /// Merges the parts into <see cref="Done"/>. The sizes come first, so that each merged mesh's
+        /// arrays are made once at their length: grown as lists, a level's first merge copied and
+        /// threw away as much again as it kept.
+        /// </summary>
         public void Merge()
         {
+            m_Needed.Clear();
+            m_Sizes.Clear();
+            int vertices = 0, indices = 0;
             foreach (Part part in Parts)
             {
-                int vertexCount = part.Mesh.VertexCount;
-                if (m_Remap.Length < vertexCount)
+                int count = part.Triangles.Length - part.Triangles.Length % 3;
+                int needed = count == 0 ? 0 : CountUsed(part.Mesh.VertexCount, part.Triangles, count);
+                m_Needed.Add(needed);
+                if (count == 0)
+                    continue;
+                if (vertices > 0 && vertices + needed > MaxVertices)
                 {
-                    m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
-                    Array.Fill(m_Remap, -1);
+                    m_Sizes.Add((vertices, indices));
+                    vertices = indices = 0;
                 }
-                Append(part.Mesh, part.Triangles, part.World, part.Normal, part.Mirrored, part.Tint, m_Remap);
+                vertices += needed;
+                indices += count;
             }
-            Flush();
+            if (vertices > 0)
+                m_Sizes.Add((vertices, indices));
+
+            int sizeIndex = 0;
+            Piece piece = default;
+            int v = 0, t = 0;
+            for (int p = 0; p < Parts.Count; p++)
+            {
+                Part part = Parts[p];
+                int count = part.Triangles.Length - part.Triangles.Length % 3;
+                if (count == 0)
+                    continue;
+                if (sizeIndex == 0 || (v > 0 && v + m_Needed[p] > MaxVertices))
+                {
+                    if (sizeIndex > 0)
+                        Done.Add(piece);
+                    piece = NewPiece(m_Sizes[sizeIndex++]);
+                    v = t = 0;
+                }
+                Append(piece, ref v, ref t, part, count);
+            }
+            if (sizeIndex > 0)
+                Done.Add(piece);
         }
 
-        /// <summary>
-        /// Adds the triangles of one part, each vertex once. <paramref name="remap"/> maps the source's
-        /// vertices to the merged ones; it holds −1 for each on the way in and on the way out.
-        /// </summary>
-        private void Append(Mesh mesh, int[] tris, in Matrix4x4 world, in Matrix4x4 normal, bool mirrored, Color tint, int[] remap)
+        private Piece NewPiece((int Vertices, int Indices) size) => withSurface
+            ? new Piece(true, new Vector3[size.Vertices], new Vector3[size.Vertices], new Vector2[size.Vertices], new Color[size.Vertices], new int[size.Indices])
+            : new Piece(false, new Vector3[size.Vertices], [], [], [], new int[size.Indices]);
+
+        /// <summary>How many of the mesh's vertices the triangles use; <see cref="m_Remap"/> holds −1 for each on the way in and on the way out.</summary>
+        private int CountUsed(int vertexCount, int[] tris, int count)
         {
-            int count = tris.Length - tris.Length % 3;
-            if (count == 0)
-                return;
+            if (m_Remap.Length < vertexCount)
+            {
+                m_Remap = new int[System.Math.Max(vertexCount, m_Remap.Length * 2)];
+                Array.Fill(m_Remap, -1);
+            }
+            int[] remap = m_Remap;
             int needed = 0;
             for (int i = 0; i < count; i++)
             {
@@ -667,54 +702,51 @@ internal sealed class StaticBatcher : EngineSystem
                     needed++;
                 }
             }
-            if (m_Vertices.Count > 0 && m_Vertices.Count + needed > MaxVertices)
-                Flush();
-            Vector3[] v = mesh.RawVertices;
-            Vector3[] n = mesh.RawNormals;
-            Vector2[] uv = mesh.RawUv;
-            Color[] col = mesh.RawColors;
+            for (int i = 0; i < count; i++)
+                remap[tris[i]] = -1;
+            return needed;
+        }
+
+        /// <summary>Writes the triangles of one part into the piece from vertex <paramref name="v"/> and index <paramref name="t"/> on, each vertex once.</summary>
+        private void Append(in Piece piece, ref int v, ref int t, in Part part, int count)
+        {
+            int[] tris = part.Triangles;
+            int[] remap = m_Remap;
+            Mesh mesh = part.Mesh;
+            Vector3[] sv = mesh.RawVertices;
+            Vector3[] sn = mesh.RawNormals;
+            Vector2[] suv = mesh.RawUv;
+            Color[] scol = mesh.RawColors;
+            Matrix4x4 world = part.World, normal = part.Normal;
+            Color tint = part.Tint;
             for (int i = 0; i < count; i++)
             {
                 int src = tris[i];
-                if (remap[src] != -2)
+                if (remap[src] != -1)
                     continue;
-                remap[src] = m_Vertices.Count;
-                m_Vertices.Add(Vector3.Transform(v[src], world));
-                if (!withSurface)
-                    continue;
-                // As the uploader does for a mesh without normals: up in the object's own space.
-                Vector3 wn = Vector3.TransformNormal(src < n.Length ? n[src] : Vector3.UnitY, normal);
-                float len = wn.Length();
-                m_Normals.Add(len > 1e-12f ? wn / len : Vector3.UnitY);
-                m_Uv.Add(src < uv.Length ? uv[src] : Vector2.Zero);
-                m_Colors.Add(src < col.Length ? col[src] * tint : tint);
+                remap[src] = v;
+                piece.Vertices[v] = Vector3.Transform(sv[src], world);
+                if (withSurface)
+                {
+                    // As the uploader does for a mesh without normals: up in the object's own space.
+                    Vector3 wn = Vector3.TransformNormal(src < sn.Length ? sn[src] : Vector3.UnitY, normal);
+                    float len = wn.Length();
+                    piece.Normals[v] = len > 1e-12f ? wn / len : Vector3.UnitY;
+                    piece.Uv[v] = src < suv.Length ? suv[src] : Vector2.Zero;
+                    piece.Colors[v] = src < scol.Length ? scol[src] * tint : tint;
+                }
+                v++;
             }
+            int[] into = piece.Triangles;
             for (int i = 0; i + 2 < count; i += 3)
             {
                 int a = remap[tris[i]], b = remap[tris[i + 1]], c = remap[tris[i + 2]];
-                m_Triangles.Add(a);
-                m_Triangles.Add(mirrored ? c : b);
-                m_Triangles.Add(mirrored ? b : c);
+                into[t++] = a;
+                into[t++] = part.Mirrored ? c : b;
+                into[t++] = part.Mirrored ? b : c;
             }
             for (int i = 0; i < count; i++)
                 remap[tris[i]] = -1;
-        }
-
-        public void Flush()
-        {
-            if (m_Vertices.Count == 0)
-                return;
-            Done.Add(new Piece(withSurface, [.. m_Vertices], [.. m_Normals], [.. m_Uv], [.. m_Colors], [.. m_Triangles]));
-            Clear();
-        }
-
-        private void Clear()
-        {
-            m_Vertices.Clear();
-            m_Normals.Clear();
-            m_Uv.Clear();
-            m_Colors.Clear();
-            m_Triangles.Clear();
         }
     }
 }
