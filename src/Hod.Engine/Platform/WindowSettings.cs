@@ -34,16 +34,72 @@ public sealed record WindowSettings
         {
             if (!File.Exists(path))
                 return null;
-            WindowSettings? s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            WindowSettings? s = Read(File.ReadAllBytes(path));
             if (s is null || s.Width < 100 || s.Height < 100 || s.Width > 16384 || s.Height > 16384)
                 return null;
             return s;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or JsonException or FormatException or InvalidOperationException)
         {
             Log.Warning($"The window settings in {path} cannot be read ({ex.Message}); the window opens at its default size.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// The file's settings by the plain JSON reader, with the serializer's rules (names as written,
+    /// other properties passed over, null for none): the serializer's first use took 15-20 ms of the
+    /// main thread just before the window opened. A value of the wrong kind throws.
+    /// </summary>
+    internal static WindowSettings? Read(ReadOnlySpan<byte> json)
+    {
+        if (json.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read())
+            throw new JsonException("The file holds no JSON value.");
+        WindowSettings? settings = null;
+        if (reader.TokenType == JsonTokenType.StartObject)
+        {
+            int width = 0, height = 0;
+            int? x = null, y = null;
+            bool fullScreen = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueTextEquals("Width"u8))
+                    width = NextInt(ref reader);
+                else if (reader.ValueTextEquals("Height"u8))
+                    height = NextInt(ref reader);
+                else if (reader.ValueTextEquals("X"u8))
+                    x = NextIntOrNull(ref reader);
+                else if (reader.ValueTextEquals("Y"u8))
+                    y = NextIntOrNull(ref reader);
+                else if (reader.ValueTextEquals("FullScreen"u8))
+                    fullScreen = reader.Read() && reader.GetBoolean();
+                else if (reader.Read())
+                    reader.Skip();
+            }
+            settings = new WindowSettings { Width = width, Height = height, X = x, Y = y, FullScreen = fullScreen };
+        }
+        else if (reader.TokenType != JsonTokenType.Null)
+        {
+            throw new JsonException("The settings are not a JSON object.");
+        }
+        if (reader.Read())
+            throw new JsonException("The file holds more than the settings.");
+        return settings;
+    }
+
+    private static int NextInt(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        return reader.GetInt32();
+    }
+
+    private static int? NextIntOrNull(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        return reader.TokenType == JsonTokenType.Null ? null : reader.GetInt32();
     }
 
     /// <summary>Writes the settings through a temporary file, so that a crash never leaves half a file.</summary>
@@ -99,8 +155,8 @@ public sealed record WindowSettings
 }
 
 /// <summary>
-/// The file's reading and writing made when the game is built: the serializer's reflection over the
-/// type took tens of milliseconds of the start, before the window could open.
+/// The file's writing made when the game is built (the serializer's reflection over the type took
+/// tens of milliseconds); it is read by <see cref="WindowSettings.Read"/>.
 /// </summary>
 [JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(WindowSettings))]

@@ -46,4 +46,28 @@ public sealed class WindowSettingsTests : IDisposable
             Assert.Null(WindowSettings.Load(path));
         }
     }
+    [Theory]
+    // The file as earlier versions and hands may leave it -> what the window opens with ("none": the default size).
+    [InlineData("{\"Width\": 640, \"Height\": 480}", "640x480")]
+    [InlineData("\uFEFF{\"Width\": 640, \"Height\": 480, \"X\": 12, \"Y\": -34, \"FullScreen\": true}", "640x480 at 12,-34 full")]
+    [InlineData("{\"Height\": 480, \"Later\": {\"a\": [1, {\"b\": null}]}, \"Width\": 640, \"X\": null}", "640x480")]
+    [InlineData("{\"Width\": 500, \"Height\": 480, \"Width\": 640}", "640x480")]
+    [InlineData("{\"width\": 640, \"height\": 480}", "none")]
+    [InlineData("{\"Width\": 640.5, \"Height\": 480}", "none")]
+    [InlineData("{\"Width\": \"640\", \"Height\": 480}", "none")]
+    [InlineData("{\"Width\": 640, \"Height\": 480, \"FullScreen\": 1}", "none")]
+    [InlineData("{\"Width\": 640, \"Height\": 480, \"X\": true}", "none")]
+    [InlineData("{\"Width\": 640, \"Height\": 480,}", "none")]
+    [InlineData("{\"Width\": 640, \"Height\": 480} {}", "none")]
+    [InlineData("{\"Width\": 640, \"Height\": 480", "none")]
+    [InlineData("", "none")]
+    [InlineData("  ", "none")]
+    public void TheFileIsReadAsTheSerializerWroteItAndAnythingElseCountsAsNone(string text, string expected)
+    {
+        string path = Path.Combine(m_Dir, WindowSettings.FileName);
+        File.WriteAllText(path, text);
+        WindowSettings? s = WindowSettings.Load(path);
+        string read = s is null ? "none" : $"{s.Width}x{s.Height}" + (s.X is int x && s.Y is int y ? $" at {x},{y}" : "") + (s.FullScreen ? " full" : "");
+        Assert.Equal(expected, read);
+    }
 }
