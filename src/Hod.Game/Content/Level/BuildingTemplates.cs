@@ -271,6 +271,22 @@ internal static class BuildingTemplates
         return list;
     }
 
+    /// <summary>
+    /// Sorts a course's few cuts in place. The framework's sort of a list of floats cost 2-3 ms at its
+    /// first use, in the build of the first level, for a course of a few dozen cuts, already nearly in order.
+    /// </summary>
+    private static void SortSmall(List<float> values)
+    {
+        for (int i = 1; i < values.Count; i++)
+        {
+            float v = values[i];
+            int j = i - 1;
+            for (; j >= 0 && values[j] > v; j--)
+                values[j + 1] = values[j];
+            values[j + 1] = v;
+        }
+    }
+
     private static void Wall(List<Piece> list, Design d, int course, float from, float to, float bond, Opening[] openings,
         Func<float, Vector3> at, Func<float, Vector3> size, bool along)
     {
@@ -292,7 +308,7 @@ internal static class BuildingTemplates
             if (o.To > from && o.To < to)
                 cuts.Add(o.To);
         }
-        cuts.Sort();
+        SortSmall(cuts);
         var segments = new List<(float A, float B)>();
         for (int i = 0; i + 1 < cuts.Count; i++)
         {
