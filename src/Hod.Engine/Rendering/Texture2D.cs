@@ -110,8 +110,34 @@ public sealed class Texture2D : Object
         ArgumentNullException.ThrowIfNull(colors);
         if (colors.Length != Width * Height)
             throw new ArgumentException($"Expected {Width * Height} colours, got {colors.Length}.", nameof(colors));
+        ToRgba32(colors, m_Pixels);
+    }
+
+    /// <summary>Sets every pixel from width × height × 4 bytes of red, green, blue and alpha, bottom row first.</summary>
+    public void LoadRawTextureData(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length != m_Pixels.Length)
+            throw new ArgumentException($"Expected {m_Pixels.Length} bytes, got {data.Length}.", nameof(data));
+        data.CopyTo(m_Pixels, 0);
+    }
+
+    /// <summary>
+    /// Colours as the bytes a texture keeps (red, green, blue, alpha), as <see cref="SetPixels(Color[])"/>
+    /// writes them: for pictures painted on another thread and loaded with <see cref="LoadRawTextureData"/>.
+    /// </summary>
+    public static void ToRgba32(ReadOnlySpan<Color> colors, Span<byte> into)
+    {
+        if (into.Length < colors.Length * 4)
+            throw new ArgumentException($"Expected room for {colors.Length * 4} bytes, got {into.Length}.", nameof(into));
         for (int i = 0; i < colors.Length; i++)
-            Write(i * 4, colors[i]);
+        {
+            Color c = colors[i];
+            into[i * 4] = ToByte(c.R);
+            into[i * 4 + 1] = ToByte(c.G);
+            into[i * 4 + 2] = ToByte(c.B);
+            into[i * 4 + 3] = ToByte(c.A);
+        }
     }
 
     /// <summary>Sets a block of pixels; the part outside the texture is ignored.</summary>

@@ -30,6 +30,16 @@ public sealed class TextureTests : IDisposable
         t.WrapMode = TextureWrapMode.Repeat;
         Assert.Equal(0f, t.GetPixel(2, 0).A);
         Assert.Throws<ArgumentException>(() => t.SetPixels(new Color[3]));
+
+        // Bytes made elsewhere load as the same colours would have set them.
+        Color[] colors = [new Color(0.2f, 0.4f, 0.6f, 0.8f), Color.Red];
+        var bytes = new byte[8];
+        Texture2D.ToRgba32(colors, bytes);
+        t.LoadRawTextureData(bytes);
+        var set = new Texture2D(2, 1);
+        set.SetPixels(colors);
+        Assert.Equal(set.GetPixels(), t.GetPixels());
+        Assert.Throws<ArgumentException>(() => t.LoadRawTextureData(new byte[4]));
     }
 
     [Fact]

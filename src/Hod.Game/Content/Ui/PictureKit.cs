@@ -13,17 +13,18 @@ internal static class PictureKit
         TextureWrapMode wrap = TextureWrapMode.Clamp, FilterMode filter = FilterMode.Bilinear)
     {
         var tex = new Texture2D(width, height) { FilterMode = filter, WrapMode = wrap, Name = name };
-        Color[]? colors = s_Ahead.TryRemove(pixel, out Task<Color[]>? ahead) ? ahead.GetAwaiter().GetResult() : null;
-        if (colors is null || colors.Length != width * height)
-            colors = Pixels(width, height, pixel);
-        tex.SetPixels(colors);
+        byte[]? painted = s_Ahead.TryRemove(pixel, out Task<byte[]>? ahead) ? ahead.GetAwaiter().GetResult() : null;
+        if (painted is not null && painted.Length == width * height * 4)
+            tex.LoadRawTextureData(painted);
+        else
+            tex.SetPixels(Pixels(width, height, pixel));
         tex.Apply();
         return tex;
     }
 
     // Pictures painted on other threads before they are asked for, by painter. (Keyed by a class
     // alone, the table's code is the framework's own, made ahead of time, not compiled at the start.)
-    private static readonly ConcurrentDictionary<Func<float, float, Color>, Task<Color[]>> s_Ahead = new();
+    private static readonly ConcurrentDictionary<Func<float, float, Color>, Task<byte[]>> s_Ahead = new();
 
     /// <summary>
     /// Paints pictures of one size one after another on another thread, for the first <see cref="Paint"/> of each
@@ -46,7 +47,10 @@ internal static class PictureKit
             {
                 try
                 {
-                    a.Done.SetResult(Pixels(a.Width, a.Height, a.Pixel));
+                    // Made into the texture's bytes here too: the conversion was half of what was left on the main thread.
+                    var bytes = new byte[a.Width * a.Height * 4];
+                    Texture2D.ToRgba32(Pixels(a.Width, a.Height, a.Pixel), bytes);
+                    a.Done.SetResult(bytes);
                 }
                 catch (Exception ex)
                 {
@@ -61,7 +65,7 @@ internal static class PictureKit
         public int Width { get; } = width;
         public int Height { get; } = height;
         public Func<float, float, Color> Pixel { get; } = pixel;
-        public TaskCompletionSource<Color[]> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<byte[]> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private static Color[] Pixels(int width, int height, Func<float, float, Color> pixel)
