@@ -17,7 +17,5 @@ public sealed class CloneMap
 
     internal Object? RemapObject(Object? obj) => obj is not null && m_Map.TryGetValue(obj, out Object? copy) ? copy : obj;
 
-    internal int Count => m_Map.Count;
-
     internal void Clear() => m_Map.Clear();
 }

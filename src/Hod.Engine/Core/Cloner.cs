@@ -19,10 +19,6 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, bool> s_Copyable = new();
     private static readonly Stack<CloneMap> s_MapPool = new();
 
-    // A map that a large copy grew (a building of a thousand bricks) costs its whole size to clear
-    // after every copy: the level's pickups, copied by the hundred after it, spent milliseconds there.
-    private const int PooledMapEntries = 1024;
-
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace) where T : Object
     {
         ArgumentNullException.ThrowIfNull(original);
@@ -71,11 +67,8 @@ internal static class Cloner
         }
 
         T result = original is GameObject ? (T)(Object)rootCopy : (T)map.RemapObject(original)!;
-        if (map.Count <= PooledMapEntries)
-        {
-            map.Clear();
-            s_MapPool.Push(map);
-        }
+        map.Clear();
+        s_MapPool.Push(map);
         return result;
     }
 
