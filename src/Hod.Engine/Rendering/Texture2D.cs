@@ -225,13 +225,7 @@ public sealed class Texture2D : Object
         return t;
     }
 
-    private void Write(int i, Color c)
-    {
-        m_Pixels[i] = ToByte(c.R);
-        m_Pixels[i + 1] = ToByte(c.G);
-        m_Pixels[i + 2] = ToByte(c.B);
-        m_Pixels[i + 3] = ToByte(c.A);
-    }
+    private void Write(int i, Color c) => ToRgba32(new ReadOnlySpan<Color>(in c), m_Pixels.AsSpan(i, 4));
 
     private static byte ToByte(float v) => (byte)System.Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
