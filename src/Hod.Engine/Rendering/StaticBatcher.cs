@@ -607,9 +607,8 @@ internal sealed class StaticBatcher : EngineSystem
         /// <summary>The parts to merge, in the order they were gathered.</summary>
         public readonly List<Part> Parts = [];
         private int[] m_Remap = [];
-        // Each part's count of vertices its triangles use, and each merged mesh's vertices and indices.
-        private readonly List<int> m_Needed = [];
-        private readonly List<(int Vertices, int Indices)> m_Sizes = [];
+        // Each merged mesh: the first of the parts it takes, and its count of vertices and of indices.
+        private readonly List<(int FirstPart, int Vertices, int Indices)> m_Pieces = [];
 
         /// <summary>A merged mesh's arrays, made into a mesh on the main thread.</summary>
         public readonly record struct Piece(bool Surface, Vector3[] Vertices, Vector3[] Normals, Vector2[] Uv, Color[] Colors, int[] Triangles)
@@ -637,52 +636,45 @@ internal sealed class StaticBatcher : EngineSystem
         /// </summary>
         public void Merge()
         {
-            m_Needed.Clear();
-            m_Sizes.Clear();
-            int vertices = 0, indices = 0;
-            foreach (Part part in Parts)
+            m_Pieces.Clear();
+            int vertices = 0, indices = 0, first = 0;
+            for (int p = 0; p < Parts.Count; p++)
             {
-                int count = part.Triangles.Length - part.Triangles.Length % 3;
-                int needed = count == 0 ? 0 : CountUsed(part.Mesh.VertexCount, part.Triangles, count);
-                m_Needed.Add(needed);
+                Part part = Parts[p];
+                int count = IndexCount(part);
                 if (count == 0)
                     continue;
+                int needed = CountUsed(part.Mesh.VertexCount, part.Triangles, count);
                 if (vertices > 0 && vertices + needed > MaxVertices)
                 {
-                    m_Sizes.Add((vertices, indices));
-                    vertices = indices = 0;
+                    m_Pieces.Add((first, vertices, indices));
+                    (first, vertices, indices) = (p, 0, 0);
                 }
                 vertices += needed;
                 indices += count;
             }
             if (vertices > 0)
-                m_Sizes.Add((vertices, indices));
+                m_Pieces.Add((first, vertices, indices));
 
-            int sizeIndex = 0;
-            Piece piece = default;
-            int v = 0, t = 0;
-            for (int p = 0; p < Parts.Count; p++)
+            for (int k = 0; k < m_Pieces.Count; k++)
             {
-                Part part = Parts[p];
-                int count = part.Triangles.Length - part.Triangles.Length % 3;
-                if (count == 0)
-                    continue;
-                if (sizeIndex == 0 || (v > 0 && v + m_Needed[p] > MaxVertices))
+                (int from, int pieceVertices, int pieceIndices) = m_Pieces[k];
+                int end = k + 1 < m_Pieces.Count ? m_Pieces[k + 1].FirstPart : Parts.Count;
+                Piece piece = withSurface
+                    ? new Piece(true, new Vector3[pieceVertices], new Vector3[pieceVertices], new Vector2[pieceVertices], new Color[pieceVertices], new int[pieceIndices])
+                    : new Piece(false, new Vector3[pieceVertices], [], [], [], new int[pieceIndices]);
+                int v = 0, t = 0;
+                for (int p = from; p < end; p++)
                 {
-                    if (sizeIndex > 0)
-                        Done.Add(piece);
-                    piece = NewPiece(m_Sizes[sizeIndex++]);
-                    v = t = 0;
+                    if (IndexCount(Parts[p]) is int count and > 0)
+                        Append(piece, ref v, ref t, Parts[p], count);
                 }
-                Append(piece, ref v, ref t, part, count);
-            }
-            if (sizeIndex > 0)
                 Done.Add(piece);
+            }
         }
 
-        private Piece NewPiece((int Vertices, int Indices) size) => withSurface
-            ? new Piece(true, new Vector3[size.Vertices], new Vector3[size.Vertices], new Vector2[size.Vertices], new Color[size.Vertices], new int[size.Indices])
-            : new Piece(false, new Vector3[size.Vertices], [], [], [], new int[size.Indices]);
+        // Whole triangles only.
+        private static int IndexCount(in Part part) => part.Triangles.Length - part.Triangles.Length % 3;
 
         /// <summary>How many of the mesh's vertices the triangles use; <see cref="m_Remap"/> holds −1 for each on the way in and on the way out.</summary>
         private int CountUsed(int vertexCount, int[] tris, int count)
