@@ -37,6 +37,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> m_MovedColliders = new(16);
     private readonly ContactFilter m_Filter;
     private JWorld? m_World;
+    private JitterPairs? m_Pairs;
 
     private PhysicsWorld()
     {
@@ -96,6 +97,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         PrepareBodies(dt);
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
+        // The workers are idle again: the table of candidate pairs may be made smaller.
+        m_Pairs!.Trim();
         SettleSleep();
         WriteBack();
         CollectReports();
@@ -122,6 +125,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
     {
         m_World?.Dispose();
         m_World = null;
+        m_Pairs = null;
         m_Bodies.Clear();
         m_Resting.Clear();
         m_MovedResting.Clear();
@@ -150,6 +154,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_Filter.Inner = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = m_Filter;
         JitterRoom.Reserve(world);
+        m_Pairs = new JitterPairs(world);
         m_World = world;
         ApplySettings();
         return world;
