@@ -13,8 +13,10 @@ namespace Hod.Bench.Table;
 /// The fixed step of "Main"'s bodies mid-run: the engine's physics step (transforms pushed in, the
 /// Jitter2 step, poses written back, trigger and collision reports delivered to the game's
 /// behaviours) against a raw Jitter2 world holding copies of the same bodies and shapes with the same
-/// settings, whose only extra is the trigger filter any Jitter2 game needs (overlaps recorded, no push).
-/// The two step in alternating rounds in one process.
+/// settings, whose only extras are the trigger filter any Jitter2 game needs (overlaps recorded, no
+/// push) and the table of candidate pairs kept to the size of what it holds, as the engine keeps it
+/// (a setting of the world: left at Jitter2's size, it costs the raw step 10 µs of walking empty
+/// slots). The two step in alternating rounds in one process.
 /// </summary>
 internal static class PhysicsTable
 {
@@ -28,7 +30,9 @@ internal static class PhysicsTable
         PhysicsWorld engine = PhysicsWorld.Instance;
         World source = engine.JitterWorld ?? throw new InvalidOperationException("Main has no physics world.");
         bool multi = engine.MultiThreadOverride ?? engine.MultiThreadChosen;
-        using var raw = new RawWorld(source);
+        using var raw = new RawWorld(source, trimPairs: true);
+        // For reference: a copy that keeps Jitter2's own table of candidate pairs.
+        using var untrimmed = new RawWorld(source, trimPairs: false);
         Report.Put("bodies", raw.Dynamic);
         Report.Put("kinematic", raw.Kinematic);
         Report.Put("statics", raw.Static);
@@ -43,6 +47,7 @@ internal static class PhysicsTable
         {
             EngineStep(engine);
             raw.Step(Step, multi);
+            untrimmed.Step(Step, multi);
         }
         const int steps = 100;
         var engineUs = new List<double>();
@@ -68,10 +73,19 @@ internal static class PhysicsTable
                 raw.Step(Step, !multi);
             otherUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
         }
+        var untrimmedUs = new List<double>();
+        for (int r = 0; r < 5; r++)
+        {
+            sw.Restart();
+            for (int i = 0; i < steps; i++)
+                untrimmed.Step(Step, multi);
+            untrimmedUs.Add(sw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+        }
         Report.Put("raw_other_us", Report.Median(otherUs));
+        Report.Put("raw_untrimmed_us", Report.Median(untrimmedUs));
         Report.Put("engine_us", Report.Median(engineUs));
         Report.Put("raw_us", Report.Median(rawUs));
-        Report.Progress($"engine {Report.Median(engineUs):0} µs, raw {Report.Median(rawUs):0} µs per step (raw {(multi ? "on one thread" : "on workers")} {Report.Median(otherUs):0} µs); raw trigger hits last step {raw.LastHits}");
+        Report.Progress($"engine {Report.Median(engineUs):0} µs, raw {Report.Median(rawUs):0} µs per step (raw {(multi ? "on one thread" : "on workers")} {Report.Median(otherUs):0} µs, raw with Jitter2's own pair table {Report.Median(untrimmedUs):0} µs); raw trigger hits last step {raw.LastHits}");
         return 0;
     }
 
@@ -88,8 +102,9 @@ internal static class PhysicsTable
         private readonly INarrowPhaseFilter? m_Inner;
         private readonly object m_Lock = new();
         private readonly List<(RigidBodyShape, RigidBodyShape)> m_Hits = new(64);
+        private readonly JitterPairs? m_Pairs;
 
-        public RawWorld(World source)
+        public RawWorld(World source, bool trimPairs)
         {
             World = new World
             {
@@ -100,6 +115,7 @@ internal static class PhysicsTable
             };
             m_Inner = World.NarrowPhaseFilter;
             World.NarrowPhaseFilter = this;
+            m_Pairs = trimPairs ? new JitterPairs(World) : null;
             foreach (RigidBody s in source.RigidBodies)
             {
                 if (s == source.NullBody)
@@ -195,6 +211,7 @@ internal static class PhysicsTable
         {
             m_Hits.Clear();
             World.Step(dt, multi);
+            m_Pairs?.Trim();
         }
 
         public void Dispose() => World.Dispose();

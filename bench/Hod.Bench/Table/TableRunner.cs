@@ -236,6 +236,7 @@ internal static class TableRunner
         sb.AppendLine($"| Physics step through the engine, µs | {F(Num(n, "physics.engine_us"), "0")} | {F(Num(s, "physics.engine_us"), "0")} | | |");
         sb.AppendLine($"| Physics step, raw Jitter2, µs | {F(Num(n, "physics.raw_us"), "0")} | {F(Num(s, "physics.raw_us"), "0")} | | |");
         sb.AppendLine($"| Physics step, engine / raw | {Ratio(pn)} | {Ratio(ps)} | ≤ 1.1 × | {Met(pn, 1.1, true)} / {Met(ps, 1.1, true)} |");
+        sb.AppendLine($"| Physics step, raw Jitter2 with its own pair table, µs | {F(Num(n, "physics.raw_untrimmed_us"), "0")} | {F(Num(s, "physics.raw_untrimmed_us"), "0")} | | |");
         sb.AppendLine($"| Dynamic / kinematic / static bodies | {Str(n, "physics.bodies")} / {Str(n, "physics.kinematic")} / {Str(n, "physics.statics")} | {Str(s, "physics.bodies")} / {Str(s, "physics.kinematic")} / {Str(s, "physics.statics")} | | |");
         double hn = Num(n, "headless.speed"), hs = Num(s, "headless.speed");
         sb.AppendLine($"| Headless simulation, × real time | {F(hn, "0")} × | {F(hs, "0")} × | ≥ 500 × / ≥ 100 × | {Met(hn, 500, false)} / {Met(hs, 100, false)} |");
