@@ -45,16 +45,26 @@ internal sealed partial class PhysicsWorld
             return;
         foreach ((JRigidBody j, int from) in m_Drowsy)
         {
-            if (!IsStillStatic(j) || !j.IsActive)
+            if (!IsStillStatic(j))
             {
                 m_Settled.Add(j);
             }
-            else if (StepIndex >= from && AllStatic(j.Island))
+            else if (StepIndex >= from)
             {
-                // At once: a sleep that Jitter2 decides in one step and carries out in the next
-                // would also take a body that game code woke in between.
-                m_World!.ForceSleepIsland(j.Island);
-                m_Settled.Add(j);
+                // A static body's island can be counted awake while the body itself sleeps, and
+                // Jitter2 looks at every awake island each step: such an island is put to sleep too.
+                bool islandAwake = j.IsActive || m_World!.Islands.IsActive(j.Island);
+                if (islandAwake && AllStatic(j.Island))
+                {
+                    // At once: a sleep that Jitter2 decides in one step and carries out in the next
+                    // would also take a body that game code woke in between.
+                    m_World!.ForceSleepIsland(j.Island);
+                    m_Settled.Add(j);
+                }
+                else if (!j.IsActive)
+                {
+                    m_Settled.Add(j);
+                }
             }
         }
         foreach (JRigidBody j in m_Settled)

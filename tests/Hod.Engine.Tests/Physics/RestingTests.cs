@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Hod.Engine.Tests.PhysicsLayer;
 
@@ -35,6 +36,36 @@ public sealed class RestingTests : IDisposable
     private const int SleepSteps = 5;
 
     private static bool Asleep(Rigidbody rb) => !rb.J!.IsActive;
+
+    // Jitter2 looks at every island it counts awake each step: hundreds of resting pickups or pieces
+    // of scenery left so would cost it more than the rest of the step.
+    [Fact]
+    public void SleepingStaticBodiesLeaveNoIslandAwake()
+    {
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            BuildRow();
+            Make.Box("Wall", new Vector3(6, 0.5f, 0), log: false);
+            Make.Box("Runner", new Vector3(3, 0.5f, 0)).Body(gravity: false);
+        }, Make.OneStepPerFrame);
+        h.Step(SleepSteps);
+        // Scenery moved by game code wakes for a step, then sleeps again.
+        GameObject.Find("Wall")!.Transform.Position += new Vector3(0, 0, 2);
+        h.Step(SleepSteps);
+
+        Jitter2.World world = PhysicsWorld.Instance.JitterWorld!;
+        foreach (string name in new[] { "P0", "P1", "P2" })
+        {
+            Rigidbody rb = GameObject.Find(name)!.GetComponent<Rigidbody>()!;
+            Assert.True(Rests(rb) && Asleep(rb), name);
+            Assert.False(world.Islands.IsActive(rb.J!.Island), name);
+        }
+        JRigidBody wall = GameObject.Find("Wall")!.GetComponent<Collider>()!.StaticBody!;
+        Assert.False(wall.IsActive);
+        Assert.False(world.Islands.IsActive(wall.Island));
+        Assert.Equal(new Vector3(6, 0.5f, 2), (Vector3)wall.Position);
+        Assert.True(world.Islands.IsActive(GameObject.Find("Runner")!.GetComponent<Rigidbody>()!.J!.Island));
+    }
 
     [Theory]
     [MemberData(nameof(Settling))]
