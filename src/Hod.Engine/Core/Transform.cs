@@ -392,6 +392,9 @@ public sealed class Transform : Component
     /// <summary>A resting body that this transform places: it hears of the move (the physics refreshed this transform when it began to rest).</summary>
     internal Rigidbody? RestingBody;
 
+    /// <summary>Static colliders on this object: a move of it has the physics look over its static colliders.</summary>
+    internal int StaticColliders;
+
     /// <summary>The static renderers on this object that the window has merged or will merge: they hear of every move.</summary>
     internal StaticBatcher.Entry? StaticEntries;
 
@@ -442,6 +445,8 @@ public sealed class Transform : Component
         // Counted before the early return: a transform changed again before anyone read it has moved too.
         Version++;
         RestingBody?.NoteMoved();
+        if (StaticColliders != 0)
+            PhysicsWorld.StaticsMoved = true;
         // Before the early return as well. Children are not told again below a dirty transform: each
         // was told when it became dirty, and a cull that read one since made its whole chain clean.
         if (m_Renderers is not null)

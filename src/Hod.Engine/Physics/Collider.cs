@@ -80,6 +80,13 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => PhysicsWorld.Instance.RemoveCollider(this);
 
+    // Still placed as scenery after its teardown (its removal failed): the next look over the scenery drops it.
+    protected internal override void OnObjectDestroyed()
+    {
+        if (StaticIndex >= 0)
+            PhysicsWorld.StaticsMoved = true;
+    }
+
     /// <summary>The shape's centre in the object's own space; a centre that is not a number is ignored with a warning.</summary>
     public Vector3 Center
     {

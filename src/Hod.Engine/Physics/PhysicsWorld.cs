@@ -39,6 +39,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
     private JWorld? m_World;
     private JitterPairs? m_Pairs;
 
+    /// <summary>A transform that places a static collider changed (or one was torn down) since the scenery was last looked over.</summary>
+    internal static bool StaticsMoved;
+
     private PhysicsWorld()
     {
         m_Filter = new ContactFilter(this);
@@ -93,8 +96,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         StepIndex++;
         DeliverPendingExits();
         SyncTransforms();
-        bool multiThread = MultiThreadOverride ?? MultiThreadChosen;
-        PrepareBodies(dt);
+        // The bodies are counted for the threading choice in the same pass that prepares them.
+        int shaped = PrepareBodies(dt);
+        bool multiThread = MultiThreadOverride ?? shaped >= MultiThreadBodyCount;
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
         // The workers are idle again: the table of candidate pairs may be made smaller.
@@ -130,6 +134,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         m_Resting.Clear();
         m_MovedResting.Clear();
         m_Statics.Clear();
+        StaticsMoved = false;
         m_Drowsy.Clear();
         m_TempColliders.Clear();
         m_Filter.BeginStep();
@@ -419,6 +424,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
         c.StaticBody = sb;
         c.StaticIndex = m_Statics.Count;
         m_Statics.Add(c);
+        // Placed where its transform is now: from here on, a move of it is heard.
+        c.SyncedVersion = t.Version;
+        t.StaticColliders++;
         if (c.IsTrigger)
             WakeUnder(c);
     }
@@ -447,6 +455,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             m_World!.Remove(sb);
             if (SwapRemoveAt(m_Statics, c.StaticIndex) is { } moved)
                 moved.StaticIndex = c.StaticIndex;
+            c.Transform.StaticColliders--;
             c.StaticBody = null;
             c.StaticIndex = -1;
         }
@@ -476,15 +485,9 @@ internal sealed partial class PhysicsWorld : EngineSystem
 
     // ---- The step ----------------------------------------------------------------------------
 
-    /// <summary>
-    /// Takes in what game code changed since the last step: destroyed objects leave, transforms that
-    /// moved teleport their bodies, scaled or re-placed colliders are reshaped. Queries call it too,
-    /// so they see the scene as it is now.
-    /// </summary>
-    internal void SyncTransforms()
+    /// <summary>Places the static colliders whose transforms changed; drops those destroyed.</summary>
+    private void SyncStatics()
     {
-        if (m_World is null)
-            return;
         for (int i = 0; i < m_Statics.Count;)
         {
             Collider c = m_Statics[i];
@@ -523,6 +526,24 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 WakeUnder(c);
             c.SyncedVersion = t.Version;
             i++;
+        }
+    }
+
+    /// <summary>
+    /// Takes in what game code changed since the last step: destroyed objects leave, transforms that
+    /// moved teleport their bodies, scaled or re-placed colliders are reshaped. Queries call it too,
+    /// so they see the scene as it is now.
+    /// </summary>
+    internal void SyncTransforms()
+    {
+        if (m_World is null)
+            return;
+        // The scenery is most of the colliders and seldom moves: it is looked over only after a
+        // transform that places a static collider changed.
+        if (StaticsMoved)
+        {
+            StaticsMoved = false;
+            SyncStatics();
         }
 
         // A resting body that game code moved or reshaped steps again (it joins m_Bodies).
@@ -683,10 +704,14 @@ internal sealed partial class PhysicsWorld : EngineSystem
         SleepSoon(c.StaticBody!);
     }
 
-    /// <summary>Turns pending forces into velocity changes and kinematic moves into velocities over the step.</summary>
-    private void PrepareBodies(float dt)
+    /// <summary>
+    /// Turns pending forces into velocity changes and kinematic moves into velocities over the step;
+    /// gives the count of dynamic bodies with shapes.
+    /// </summary>
+    private int PrepareBodies(float dt)
     {
         float invDt = 1f / dt;
+        int shaped = 0;
         for (int i = 0; i < m_Bodies.Count; i++)
         {
             Rigidbody rb = m_Bodies[i];
@@ -719,6 +744,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
                 }
                 continue;
             }
+            if (rb.Colliders.Count > 0)
+                shaped++;
             if (!rb.HasForces)
             {
                 rb.PreStepVelocity = j.Velocity;
@@ -736,6 +763,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
             rb.ClearPending();
             rb.PreStepVelocity = j.Velocity;
         }
+        return shaped;
     }
 
     /// <summary>The rotation vector (axis × angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>

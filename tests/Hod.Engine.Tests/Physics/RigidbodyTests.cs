@@ -162,18 +162,30 @@ public sealed class RigidbodyTests : IDisposable
         Assert.DoesNotContain("CollisionExit", kinds);
     }
 
-    [Fact]
-    public void StaticCollidersMovedByGameCodeAreWhereTheyWereMoved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaticCollidersMovedByGameCodeAreWhereTheyWereMoved(bool throughParent)
     {
-        using GameHarness h = GameHarness.StartWith(_ => Make.Box("Wall", new Vector3(0, 0, 5), log: false), Make.OneStepPerFrame);
+        using GameHarness h = GameHarness.StartWith(_ =>
+        {
+            var holder = new GameObject("Holder");
+            Make.Box("Wall", new Vector3(0, 0, 5), log: false).Transform.SetParent(holder.Transform, true);
+        }, Make.OneStepPerFrame);
         h.Step(2);
-        Transform wall = GameObject.Find("Wall")!.Transform;
-        wall.Position = new Vector3(0, 0, 10);
-        wall.LocalScale = new Vector3(1, 1, 4);
+        Transform moved = GameObject.Find(throughParent ? "Holder" : "Wall")!.Transform;
+        moved.Position += new Vector3(0, 0, 5);
+        GameObject.Find("Wall")!.Transform.LocalScale = new Vector3(1, 1, 4);
 
         // A query right after the move sees the new place and size, before any step.
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
         Assert.Equal(8f, hit.Distance, 3);
+
+        // Moved again after steps in which nothing moved, it is found again.
+        h.Step(3);
+        moved.Position += new Vector3(0, 0, 5);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(13f, hit.Distance, 3);
     }
 
     [Fact]
