@@ -49,11 +49,13 @@ internal static class PhysicsTable
             raw.Step(Step, multi);
             untrimmed.Step(Step, multi);
         }
-        const int steps = 100;
+        // Rounds of a few milliseconds each: with steps of under 10 µs, rounds of 100 were short
+        // enough for one preemption by the machine's other work to decide a round.
+        const int steps = 300;
         var engineUs = new List<double>();
         var rawUs = new List<double>();
         var sw = new Stopwatch();
-        for (int r = 0; r < 9; r++)
+        for (int r = 0; r < 15; r++)
         {
             sw.Restart();
             for (int i = 0; i < steps; i++)
