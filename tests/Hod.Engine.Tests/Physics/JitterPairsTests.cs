@@ -19,8 +19,11 @@ public sealed class JitterPairsTests : IDisposable
         Assert.False(pairs.Trim());
     }
 
-    [Fact]
-    public void PairsStillMeetWhileTheTableGrowsAndShrinksAgain()
+    // On Jitter2's workers the pairs are added to the table side by side, and it grows under their lock.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PairsStillMeetWhileTheTableGrowsAndShrinksAgain(bool workers)
     {
         const int crowd = 200;
         using GameHarness h = GameHarness.StartWith(_ =>
@@ -28,6 +31,7 @@ public sealed class JitterPairsTests : IDisposable
             Make.Floor();
             Make.Box("Lone", new Vector3(0, 0.6f, 0)).Body();
         }, Make.OneStepPerFrame);
+        PhysicsWorld.Instance.MultiThreadOverride = workers;
         h.Step(5);
         Jitter2.World world = PhysicsWorld.Instance.JitterWorld!;
         Assert.Equal(JitterPairs.LeastSlots, world.DynamicTree.HashSetInfo.TotalSize);
