@@ -29,7 +29,7 @@ internal static class PhysicsTable
         run.WarmUp();
         PhysicsWorld engine = PhysicsWorld.Instance;
         World source = engine.JitterWorld ?? throw new InvalidOperationException("Main has no physics world.");
-        bool multi = engine.MultiThreadOverride ?? engine.MultiThreadChosen;
+        bool multi = engine.SteppedOnWorkers;
         using var raw = new RawWorld(source, trimPairs: true);
         // For reference: a copy that keeps Jitter2's own table of candidate pairs.
         using var untrimmed = new RawWorld(source, trimPairs: false);

@@ -99,6 +99,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         // The bodies are counted for the threading choice in the same pass that prepares them.
         int shaped = PrepareBodies(dt);
         bool multiThread = MultiThreadOverride ?? shaped >= MultiThreadBodyCount;
+        SteppedOnWorkers = multiThread;
         m_Filter.BeginStep();
         m_World.Step(dt, multiThread);
         // The workers are idle again: the table of candidate pairs may be made smaller.
@@ -110,20 +111,8 @@ internal sealed partial class PhysicsWorld : EngineSystem
         RestBodies();
     }
 
-    /// <summary>Whether a step without an override runs on Jitter2's workers.</summary>
-    internal bool MultiThreadChosen => ShapedBodies() >= MultiThreadBodyCount;
-
-    private int ShapedBodies()
-    {
-        int n = 0;
-        for (int i = 0; i < m_Bodies.Count && n < MultiThreadBodyCount; i++)
-        {
-            Rigidbody rb = m_Bodies[i];
-            if (rb.Colliders.Count > 0 && !rb.IsKinematic)
-                n++;
-        }
-        return n;
-    }
+    /// <summary>Whether the last step ran on Jitter2's workers (by the override, else by its count of bodies).</summary>
+    internal bool SteppedOnWorkers { get; private set; }
 
     public override void Reset()
     {
@@ -141,6 +130,7 @@ internal sealed partial class PhysicsWorld : EngineSystem
         ResetReports();
         StepIndex = 0;
         MultiThreadOverride = null;
+        SteppedOnWorkers = false;
         Physics.ResetSettings();
         LayerMask.ResetNames();
     }

@@ -44,6 +44,7 @@ public sealed class JitterPairsTests : IDisposable
         foreach (GameObject go in crowdBoxes)
             go.Body();
         h.Step(5);
+        Assert.Equal(workers, PhysicsWorld.Instance.SteppedOnWorkers);
         for (int i = 0; i < crowd; i++)
             Assert.Equal("CollisionEnter", ContactLog.Kinds("Crowd" + i, "Floor").FirstOrDefault());
         (int slots, int held) = world.DynamicTree.HashSetInfo;
